@@ -1,0 +1,240 @@
+namespace DollRunner.Engine.Core;
+
+public enum Space { World, Self }
+
+/// <summary>Position, rotation and scale of an object, and its place in the hierarchy.
+/// World values are derived from the parent chain and cached until something above changes.</summary>
+public class Transform : Component
+{
+    Vector3 m_LocalPosition;
+    Quaternion m_LocalRotation = Quaternion.Identity;
+    Vector3 m_LocalScale = Vector3.One;
+    Transform? m_Parent;
+    readonly List<Transform> m_Children = new();
+    Matrix4x4 m_World = Matrix4x4.Identity;
+    bool m_Dirty = true;
+
+    protected override bool CanBeDisabled => false;
+
+    /// <summary>Bumped whenever this transform's world pose may have changed (renderers and colliders read it).</summary>
+    public int Version { get; private set; }
+
+    public Transform? Parent => m_Parent;
+    public IReadOnlyList<Transform> Children => m_Children;
+    public int ChildCount => m_Children.Count;
+    public Transform GetChild(int index) => m_Children[index];
+    public Transform Root { get { var t = this; while (t.m_Parent != null) t = t.m_Parent; return t; } }
+
+    public Vector3 LocalPosition { get => m_LocalPosition; set { m_LocalPosition = value; MarkDirty(); } }
+    public Quaternion LocalRotation { get => m_LocalRotation; set { m_LocalRotation = Quaternion.Normalize(value); MarkDirty(); } }
+    public Vector3 LocalScale { get => m_LocalScale; set { m_LocalScale = value; MarkDirty(); } }
+    public Vector3 LocalEulerAngles { get => Rot.ToEuler(m_LocalRotation); set => LocalRotation = Rot.Euler(value); }
+
+    public Matrix4x4 LocalMatrix =>
+        Matrix4x4.CreateScale(m_LocalScale) * Matrix4x4.CreateFromQuaternion(m_LocalRotation) * Matrix4x4.CreateTranslation(m_LocalPosition);
+
+    /// <summary>Local-to-world matrix (row-vector convention: p_world = p_local * M).</summary>
+    public Matrix4x4 LocalToWorld
+    {
+        get
+        {
+            if (m_Dirty)
+            {
+                m_World = m_Parent == null ? LocalMatrix : LocalMatrix * m_Parent.LocalToWorld;
+                m_Dirty = false;
+            }
+            return m_World;
+        }
+    }
+    public Matrix4x4 WorldToLocal => Matrix4x4.Invert(LocalToWorld, out var inv) ? inv : Matrix4x4.Identity;
+
+    public Vector3 Position
+    {
+        get => LocalToWorld.Translation;
+        set => LocalPosition = m_Parent == null ? value : m_Parent.InverseTransformPoint(value);
+    }
+
+    public Quaternion Rotation
+    {
+        get => m_Parent == null ? m_LocalRotation : Quaternion.Normalize(m_Parent.Rotation * m_LocalRotation);
+        set => LocalRotation = m_Parent == null ? value : Quaternion.Inverse(m_Parent.Rotation) * value;
+    }
+
+    public Vector3 EulerAngles { get => Rot.ToEuler(Rotation); set => Rotation = Rot.Euler(value); }
+
+    public Vector3 LossyScale => m_Parent == null ? m_LocalScale : m_LocalScale * m_Parent.LossyScale;
+
+    public Vector3 Forward { get => Vector3.Transform(Vec.Forward, Rotation); set => Rotation = Rot.LookRotation(value); }
+    public Vector3 Right => Vector3.Transform(Vec.Right, Rotation);
+    public Vector3 Up => Vector3.Transform(Vec.Up, Rotation);
+
+    public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, LocalToWorld);
+    public Vector3 InverseTransformPoint(Vector3 world) => Vector3.Transform(world, WorldToLocal);
+    public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, Rotation);
+    public Vector3 InverseTransformDirection(Vector3 world) => Vector3.Transform(world, Quaternion.Inverse(Rotation));
+    public Vector3 TransformVector(Vector3 local) => Vector3.TransformNormal(local, LocalToWorld);
+
+    public void SetPositionAndRotation(Vector3 position, Quaternion rotation) { Position = position; Rotation = rotation; }
+
+    public void Translate(Vector3 delta, Space space = Space.Self)
+        => Position += space == Space.Self ? TransformDirection(delta) : delta;
+
+    public void Rotate(Vector3 eulerDegrees, Space space = Space.Self)
+    {
+        var q = Rot.Euler(eulerDegrees);
+        if (space == Space.Self) LocalRotation = m_LocalRotation * q;
+        else Rotation = q * Rotation;
+    }
+
+    public void LookAt(Vector3 worldTarget) => LookAt(worldTarget, Vec.Up);
+    public void LookAt(Vector3 worldTarget, Vector3 up)
+    {
+        var dir = worldTarget - Position;
+        if (dir.LengthSquared() > 1e-10f) Rotation = Rot.LookRotation(dir, up);
+    }
+
+    /// <summary>Reparent. With <paramref name="worldPositionStays"/> the world pose is kept, otherwise the local values are.</summary>
+    public void SetParent(Transform? parent, bool worldPositionStays = true)
+    {
+        if (parent == m_Parent) return;
+        if (parent != null && (parent == this || parent.IsChildOf(this)))
+            throw new InvalidOperationException($"cannot parent '{Name}' under its own descendant '{parent.Name}'");
+        Vector3 pos = Position; Quaternion rot = Rotation; Vector3 scale = LossyScale;
+        var oldParent = m_Parent;
+        oldParent?.m_Children.Remove(this);
+        m_Parent = parent;
+        parent?.m_Children.Add(this);
+        if (worldPositionStays)
+        {
+            m_LocalPosition = parent == null ? pos : parent.InverseTransformPoint(pos);
+            m_LocalRotation = parent == null ? rot : Quaternion.Normalize(Quaternion.Inverse(parent.Rotation) * rot);
+            var ps = parent?.LossyScale ?? Vector3.One;
+            m_LocalScale = new Vector3(Div(scale.X, ps.X), Div(scale.Y, ps.Y), Div(scale.Z, ps.Z));
+        }
+        MarkDirty();
+        SceneObject.OnParentChanged(oldParent, parent);
+    }
+
+    static float Div(float a, float b) => MathF.Abs(b) < 1e-8f ? a : a / b;
+
+    public bool IsChildOf(Transform other)
+    {
+        for (var t = this; t != null; t = t.m_Parent) if (t == other) return true;
+        return false;
+    }
+
+    public int GetSiblingIndex() => m_Parent?.m_Children.IndexOf(this) ?? SceneObject.Scene?.RootIndexOf(SceneObject) ?? 0;
+    public void SetSiblingIndex(int index)
+    {
+        if (m_Parent == null) { SceneObject.Scene?.SetRootIndex(SceneObject, index); return; }
+        m_Parent.m_Children.Remove(this);
+        m_Parent.m_Children.Insert(Math.Clamp(index, 0, m_Parent.m_Children.Count), this);
+    }
+    public void SetAsFirstSibling() => SetSiblingIndex(0);
+    public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
+
+    /// <summary>Direct child by name, or a '/'-separated path of names.</summary>
+    public Transform? Find(string path)
+    {
+        var t = this;
+        foreach (var part in path.Split('/'))
+        {
+            Transform? next = null;
+            foreach (var c in t.m_Children) if (c.Name == part) { next = c; break; }
+            if (next == null) return null;
+            t = next;
+        }
+        return t;
+    }
+
+    /// <summary>Depth-first search below this transform (not including itself).</summary>
+    public Transform? FindDeep(string name)
+    {
+        foreach (var c in m_Children)
+        {
+            if (c.Name == name) return c;
+            var d = c.FindDeep(name);
+            if (d != null) return d;
+        }
+        return null;
+    }
+
+    internal void CopyLocalPose(Transform from)
+    {
+        m_LocalPosition = from.m_LocalPosition; m_LocalRotation = from.m_LocalRotation; m_LocalScale = from.m_LocalScale;
+        MarkDirty();
+    }
+
+    internal void AdoptHierarchyFrom(Transform old)
+    {
+        m_LocalPosition = old.m_LocalPosition; m_LocalRotation = old.m_LocalRotation; m_LocalScale = old.m_LocalScale;
+        m_Parent = old.m_Parent;
+        if (m_Parent != null) m_Parent.m_Children[m_Parent.m_Children.IndexOf(old)] = this;
+        foreach (var c in old.m_Children) { c.m_Parent = this; m_Children.Add(c); }
+        old.m_Children.Clear(); old.m_Parent = null;
+        MarkDirty();
+    }
+
+    internal void SetParentForClone(Transform parent)
+    {
+        m_Parent = parent;
+        parent.m_Children.Add(this);
+        MarkDirty();
+    }
+
+    internal void DetachFromParentForDestroy()
+    {
+        m_Parent?.m_Children.Remove(this);
+        m_Parent = null;
+    }
+
+    void MarkDirty()
+    {
+        Version++;
+        if (m_Dirty && m_Children.Count == 0) return;
+        m_Dirty = true;
+        for (int i = 0; i < m_Children.Count; i++) m_Children[i].MarkDirty();
+    }
+}
+
+/// <summary>Screen-element placement: anchored position (pixels from the anchor), size, pivot and anchors in the parent rectangle.</summary>
+public class RectTransform : Transform
+{
+    public Vector2 AnchorMin { get; set; } = new(0.5f, 0.5f);
+    public Vector2 AnchorMax { get; set; } = new(0.5f, 0.5f);
+    public Vector2 Pivot { get; set; } = new(0.5f, 0.5f);
+    /// <summary>Offset of the pivot from the anchor reference point, in canvas pixels.</summary>
+    public Vector2 AnchoredPosition { get; set; }
+    /// <summary>Size beyond the anchors' span (equals the size when both anchors coincide).</summary>
+    public Vector2 SizeDelta { get; set; } = new(100, 100);
+
+    public void SetAnchors(Vector2 min, Vector2 max) { AnchorMin = min; AnchorMax = max; }
+    public void SetAnchor(Vector2 both) { AnchorMin = both; AnchorMax = both; }
+
+    /// <summary>The rectangle of this element in canvas pixels (y down from the canvas top-left),
+    /// for a parent rectangle given the same way. Scale and rotation of the transform are applied by the drawer.</summary>
+    public Rect ComputeRect(Rect parent)
+    {
+        float minX = parent.X + parent.Width * AnchorMin.X, maxX = parent.X + parent.Width * AnchorMax.X;
+        float minY = parent.Y + parent.Height * (1 - AnchorMax.Y), maxY = parent.Y + parent.Height * (1 - AnchorMin.Y);
+        float w = maxX - minX + SizeDelta.X, h = maxY - minY + SizeDelta.Y;
+        float refX = minX + (maxX - minX) * Pivot.X + AnchoredPosition.X;
+        float refY = maxY - (maxY - minY) * Pivot.Y - AnchoredPosition.Y;
+        return new Rect(refX - w * Pivot.X, refY - h * (1 - Pivot.Y), w, h);
+    }
+
+    internal void CopyRectFrom(RectTransform other)
+    {
+        AnchorMin = other.AnchorMin; AnchorMax = other.AnchorMax; Pivot = other.Pivot;
+        AnchoredPosition = other.AnchoredPosition; SizeDelta = other.SizeDelta;
+    }
+}
+
+/// <summary>Axis-aligned rectangle; on screen y grows downwards.</summary>
+public readonly record struct Rect(float X, float Y, float Width, float Height)
+{
+    public float XMax => X + Width;
+    public float YMax => Y + Height;
+    public Vector2 Center => new(X + Width / 2, Y + Height / 2);
+    public bool Contains(Vector2 p) => p.X >= X && p.X <= XMax && p.Y >= Y && p.Y <= YMax;
+}
