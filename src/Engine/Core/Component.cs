@@ -60,6 +60,14 @@ public abstract class Component : EngineObject
     /// <summary>Called on the copy after <see cref="SceneObject.Instantiate(SceneObject, Transform?, bool)"/> copied its fields.</summary>
     protected internal virtual void OnCloned(Component source) { }
 
+    // Shorthands for game code, forwarding to the object functions.
+    protected static void Destroy(EngineObject? target, float delay = 0f) => SceneObject.Destroy(target, delay);
+    protected static SceneObject Instantiate(SceneObject template, Transform? parent = null, bool worldPositionStays = false)
+        => SceneObject.Instantiate(template, parent, worldPositionStays);
+    protected static SceneObject Instantiate(SceneObject template, Vector3 position, Quaternion rotation, Transform? parent = null)
+        => SceneObject.Instantiate(template, position, rotation, parent);
+    protected static T? FindObjectOfType<T>(bool includeInactive = false) where T : class => SceneObject.FindObjectOfType<T>(includeInactive);
+
     public T? GetComponent<T>() where T : class => SceneObject.GetComponent<T>();
     public bool TryGetComponent<T>(out T component) where T : class => SceneObject.TryGetComponent(out component);
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => SceneObject.GetComponentInChildren<T>(includeInactive);
