@@ -1,10 +1,27 @@
+using DollRunner.Desktop.Host;
+
 namespace DollRunner.Desktop;
 
 public static class Program
 {
     public static int Main(string[] args)
     {
-        Console.Error.WriteLine("Doll Runner: the window host is being built.");
-        return 0;
+        var parsed = Host.CommandLine.Parse(args);
+        if (parsed.Options is not { } options) return parsed.ExitCode ?? 0;
+
+        if (options.Headless) return HeadlessRunner.Run(options);
+
+        // Raylib cannot open a window without a display, and it takes the process down trying.
+        if (!DisplayCheck.HasDisplay())
+        {
+            Console.Error.WriteLine(DisplayCheck.Message);
+            return Host.CommandLine.UsageExitCode;
+        }
+        if (options.Bench)
+        {
+            Console.Error.WriteLine("The benchmark is not part of this build yet");
+            return 1;
+        }
+        return WindowHost.Run(options);
     }
 }

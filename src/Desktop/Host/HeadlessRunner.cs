@@ -1,0 +1,41 @@
+using DollRunner.Engine.Hosting;
+
+namespace DollRunner.Desktop.Host;
+
+/// <summary>The frame loop without a window or any native library: a fixed 1/60 s per frame.</summary>
+public static class HeadlessRunner
+{
+    /// <summary>A bot that never finishes its levels must not hang a script forever.</summary>
+    public const int MaxFramesPerLevel = 20_000;
+
+    public static int Run(HostOptions options)
+    {
+        var host = new HeadlessHost(); // a fresh engine
+        var session = GameSession.Start(options, out int code);
+        if (session == null) return code;
+
+        int cap = options.Frames ?? (options.Game.Levels ?? 1) * MaxFramesPerLevel;
+        int exit = 0;
+        try
+        {
+            while (true)
+            {
+                host.Step();
+                if (session.FrameDone()) break;
+                if (session.Frames >= cap)
+                {
+                    Console.Error.WriteLine($"Gave up: {options.Game.Levels} level(s) were not finished within {cap} frames");
+                    exit = 1;
+                    break;
+                }
+            }
+        }
+        catch (Exception e)
+        {
+            GameSession.ReportFailure($"The game failed on frame {session.Frames + 1}", e);
+            exit = 1;
+        }
+        if (!session.WriteState() && exit == 0) exit = 1;
+        return exit;
+    }
+}

@@ -1,0 +1,23 @@
+using DollRunner.Game;
+
+namespace DollRunner.Desktop.Host;
+
+/// <summary>Everything the command line asked for: the game's own options plus what only the host uses.</summary>
+public sealed class HostOptions
+{
+    public GameOptions Game { get; } = new();
+    public bool Headless { get; set; }
+    /// <summary>Quit after this many frames; null = run until the window closes or the game quits.</summary>
+    public int? Frames { get; set; }
+    /// <summary>PNG of the last frame, written at exit.</summary>
+    public string? ScreenshotFile { get; set; }
+    /// <summary>JSON description of the game's state, written at exit.</summary>
+    public string? StateOutFile { get; set; }
+    public bool Bench { get; set; }
+    public int BenchCount { get; set; } = BenchDefaults.Count;
+}
+
+public static class BenchDefaults
+{
+    public const int Count = 2000;
+}

@@ -1,0 +1,132 @@
+using DollRunner.Engine.Diagnostics;
+using DollRunner.Engine.Hosting;
+using Raylib_cs;
+
+namespace DollRunner.Desktop.Host;
+
+/// <summary>The desktop window: reads input, runs the engine frame, draws the world and the screen elements.</summary>
+public sealed class WindowHost : IDisposable
+{
+    public const int DefaultWidth = 540, DefaultHeight = 960;
+    public const string Title = "Doll Runner";
+    /// <summary>Longest step the game sees after a stall (dragging the window, a breakpoint): keeps physics sane.</summary>
+    public const float MaxFrameSeconds = 0.1f;
+
+    readonly HostOptions m_Options;
+    readonly RaylibInput m_Input = new();
+    bool m_WasFocused = true;
+    string? m_PendingScreenshot;
+
+    WindowHost(HostOptions options) => m_Options = options;
+
+    /// <summary>Opens the window; null (with a message) when no window could be made.</summary>
+    public static WindowHost? Open(HostOptions options)
+    {
+        Raylib.SetTraceLogLevel(GameSession.Debugging ? TraceLogLevel.Info : TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);
+        if (!Raylib.IsWindowReady())
+        {
+            // No multisampled surface on this display: try again without it.
+            Raylib.CloseWindow();
+            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+            Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);
+        }
+        if (!Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine("Could not open the game window (no usable OpenGL display)");
+            return null;
+        }
+        Raylib.SetWindowMinSize(DefaultWidth / 3, DefaultHeight / 3);
+        Raylib.SetExitKey(KeyboardKey.Null); // Escape belongs to the game (close a panel, pause)
+        Raylib.SetTargetFPS(60);
+        return new WindowHost(options);
+    }
+
+    public static int Run(HostOptions options)
+    {
+        using var host = Open(options);
+        if (host == null) return 1;
+        var session = GameSession.Start(options, out int code);
+        if (session == null) return code;
+        return host.Loop(session);
+    }
+
+    int Loop(GameSession session)
+    {
+        int exit = 0;
+        try
+        {
+            while (!Raylib.WindowShouldClose())
+            {
+                RunFrame();
+                if (session.FrameDone()) break;
+            }
+            if (m_Options.ScreenshotFile != null && !CaptureCurrentFrame(m_Options.ScreenshotFile)) exit = 1;
+        }
+        catch (Exception e)
+        {
+            GameSession.ReportFailure($"The game failed on frame {session.Frames + 1}", e);
+            exit = 1;
+        }
+        if (!session.WriteState() && exit == 0) exit = 1;
+        return exit;
+    }
+
+    /// <summary>One whole frame: input, game logic, drawing.</summary>
+    public void RunFrame()
+    {
+        float dt = Raylib.GetFrameTime();
+        if (!(dt > 0f)) dt = HeadlessHost.FrameSeconds; // the very first frame reports zero
+        dt = MathF.Min(dt, MaxFrameSeconds);
+
+        HandleWindowKeys();
+        TrackFocus();
+        int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
+        DollRunner.Engine.Input.Input.SetScreenSize(new Vector2(w, h));
+
+        EngineLoop.RunFrame(dt, m_Input.Read());
+        Draw(w, h, m_PendingScreenshot);
+        m_PendingScreenshot = null;
+    }
+
+    /// <summary>Draws the current state again (no logic) and saves it.</summary>
+    public bool CaptureCurrentFrame(string path)
+    {
+        bool ok = false;
+        Draw(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), null, () => ok = ScreenCapture.SavePng(path));
+        if (ok) Log.Info($"screenshot written to {path}");
+        return ok;
+    }
+
+    void Draw(int w, int h, string? screenshot, Action? beforePresent = null)
+    {
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(new Raylib_cs.Color(250, 214, 229, 255));
+        if (screenshot != null && ScreenCapture.SavePng(screenshot)) Log.Info($"screenshot saved to {screenshot}");
+        beforePresent?.Invoke();
+        Raylib.EndDrawing();
+    }
+
+    void HandleWindowKeys()
+    {
+        if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+        if (Raylib.IsKeyPressed(KeyboardKey.F12)) m_PendingScreenshot = ScreenCapture.NextScreenshotPath(DataFolder);
+    }
+
+    void TrackFocus()
+    {
+        bool focused = Raylib.IsWindowFocused();
+        if (focused == m_WasFocused) return;
+        m_WasFocused = focused;
+    }
+
+    string DataFolder => m_Options.Game.DataDir
+        ?? Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "DollRunner");
+
+    public void Dispose()
+    {
+        if (Raylib.IsWindowReady()) Raylib.CloseWindow();
+    }
+}
