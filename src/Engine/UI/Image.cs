@@ -1,4 +1,5 @@
 using DollRunner.Engine.Core;
+using DollRunner.Engine.Rendering;
 
 namespace DollRunner.Engine.UI;
 
@@ -13,6 +14,33 @@ public sealed class Image : Graphic
 
     float m_FillAmount = 1f;
     float m_CornerRadius;
+    Sprite? m_Sprite;
+    Texture? m_Texture;
+
+    /// <summary>The picture, with its area and nine-slice borders. Setting it replaces <see cref="Texture"/>.</summary>
+    public Sprite? Sprite
+    {
+        get => m_Sprite;
+        set { m_Sprite = value; m_Texture = value?.Texture; }
+    }
+
+    /// <summary>A whole texture as the picture (clears <see cref="Sprite"/>). Null: a plain coloured shape.</summary>
+    public Texture? Texture
+    {
+        get => m_Texture;
+        set { m_Texture = value; if (m_Sprite != null && m_Sprite.Texture != value) m_Sprite = null; }
+    }
+
+    /// <summary>Width over height of the picture, or 0 without one.</summary>
+    public float PictureAspect => m_Sprite != null ? m_Sprite.Aspect : m_Texture != null ? (float)m_Texture.Width / m_Texture.Height : 0f;
+
+    /// <summary>Size the element to the picture's pixel size (one pixel per canvas unit).</summary>
+    public void SetNativeSize()
+    {
+        if (SceneObject.RectTransform is not { } rt) return;
+        if (m_Sprite != null) rt.SizeDelta = new Vector2(m_Sprite.Source.Width, m_Sprite.Source.Height);
+        else if (m_Texture != null) rt.SizeDelta = new Vector2(m_Texture.Width, m_Texture.Height);
+    }
 
     public ImageType Type { get; set; } = ImageType.Simple;
     public FillMethod Method { get; set; } = FillMethod.Horizontal;
