@@ -108,7 +108,7 @@ public sealed class Text : Graphic
     public IReadOnlyList<TextLine> GetLines(Rect rect, out float fontSize)
     {
         float width = rect.Width > 0 ? rect.Width : float.PositiveInfinity;
-        if (!ReferenceEquals(m_CachedValue, m_Value) || m_CachedFontSize != m_FontSize || m_CachedWidth != width
+        if (!string.Equals(m_CachedValue, m_Value, StringComparison.Ordinal) || m_CachedFontSize != m_FontSize || m_CachedWidth != width
             || m_CachedHeight != rect.Height || m_CachedWrap != Wrap || m_CachedBold != Bold || m_CachedAuto != AutoSize
             || m_CachedMetricsVersion != TextMeasurer.Version)
         {

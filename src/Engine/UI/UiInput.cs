@@ -2,6 +2,8 @@ using DollRunner.Engine.Core;
 using DollRunner.Engine.Diagnostics;
 using DollRunner.Engine.Hosting;
 using DollRunner.Engine.Input;
+using DollRunner.Engine.Physics;
+using DollRunner.Engine.Rendering;
 using DollRunner.Engine.Timing;
 
 namespace DollRunner.Engine.UI;
@@ -59,11 +61,29 @@ public static class UiInput
     /// <summary>The top-most touchable element under the primary pointer this frame.</summary>
     public static Graphic? HoveredGraphic { get; private set; }
 
+    static readonly Func<Vector2, WorldHit?> s_DefaultPicker = PickWithMainCamera;
+
     /// <summary>
-    /// Picks a 3D object under a screen point for presses that hit no element (the scene's camera ray
-    /// against the colliders). Null: presses off the screen elements go nowhere.
+    /// Picks a 3D object under a screen point for presses that hit no element. By default: the main
+    /// camera's ray against the colliders on <see cref="WorldLayerMask"/> (and the camera's culling
+    /// layers). Null: presses off the screen elements go nowhere.
     /// </summary>
-    public static Func<Vector2, WorldHit?>? WorldPicker { get; set; }
+    public static Func<Vector2, WorldHit?>? WorldPicker { get; set; } = s_DefaultPicker;
+
+    /// <summary>Layers the default world pick can hit (all but "Ignore Raycast" by default).</summary>
+    public static int WorldLayerMask { get; set; } = PhysicsWorld.DefaultRaycastLayers;
+
+    /// <summary>Whether the default world pick sees trigger colliders (pick-up zones usually are triggers).</summary>
+    public static QueryTriggers WorldQueryTriggers { get; set; } = QueryTriggers.Collide;
+
+    static WorldHit? PickWithMainCamera(Vector2 screen)
+    {
+        var cam = Camera.Main;
+        if (cam == null) return null;
+        var ray = cam.ScreenPointToRay(screen);
+        if (!PhysicsWorld.Raycast(ray, out var hit, cam.FarClip, WorldLayerMask & cam.CullingMask, WorldQueryTriggers)) return null;
+        return new WorldHit(hit.Collider.SceneObject, hit.Point);
+    }
 
     internal static void EnsureRegistered() => EngineLoop.AddSystem(s_System);
 
@@ -309,7 +329,9 @@ public static class UiInput
         s_Enabled = true;
         IsPointerOverUi = false;
         HoveredGraphic = null;
-        WorldPicker = null;
+        WorldPicker = s_DefaultPicker;
+        WorldLayerMask = PhysicsWorld.DefaultRaycastLayers;
+        WorldQueryTriggers = QueryTriggers.Collide;
         Canvas.ResetRegistry();
     }
 }
