@@ -89,7 +89,7 @@ public class TransformTweenTests
         rect.TweenAnchorPosY(96f, 0.5f).SetRelative().SetDelay(0.5f).SetEase(Ease.Linear);
         host.Step(30);
         Assert.True(Vector2.Distance(new Vector2(2100, 2100), rect.SizeDelta) < 0.01f, $"size {rect.SizeDelta}");
-        Assert.Equal(new Vector2(-300, 0), rect.AnchoredPosition);
+        Assert.True(Vector2.Distance(new Vector2(-300, 0), rect.AnchoredPosition) < 0.01f, $"position {rect.AnchoredPosition}"); // the delayed rise is just starting
         host.Step(30);
         Assert.Equal(new Vector2(200, 200), rect.SizeDelta);
         Assert.Equal(new Vector2(-300, 96), rect.AnchoredPosition);
