@@ -58,7 +58,7 @@ internal sealed class BroadphaseGrid
                 for (int z = z0; z <= z1; z++)
                 {
                     long k = Key(x, z);
-                    if (!m_Cells.TryGetValue(k, out var list)) m_Cells[k] = list = new List<Collider>(4);
+                    if (!m_Cells.TryGetValue(k, out var list)) m_Cells[k] = list = new List<Collider>(8);
                     list.Add(c);
                 }
         }

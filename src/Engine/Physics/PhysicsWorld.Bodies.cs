@@ -6,6 +6,7 @@ public static partial class PhysicsWorld
     const float SleepSpeed = 0.05f;
     const float SleepDelay = 0.5f;
     const float MinPush = 1e-5f;
+    const float WakeDepth = 1e-3f;
 
     static bool IsDynamic(Rigidbody? rb) => rb != null && rb.m_Index >= 0 && !rb.IsKinematic;
 
@@ -15,7 +16,6 @@ public static partial class PhysicsWorld
         {
             var rb = s_Bodies[i];
             var t = rb.Transform;
-            rb.m_Grounded = false;
             if (rb.IsKinematic)
             {
                 if (rb.m_MoveTarget is { } target) { t.Position = target; rb.m_MoveTarget = null; }
@@ -28,6 +28,7 @@ public static partial class PhysicsWorld
                 if (StillAsleep(rb)) continue;
                 rb.WakeUp();
             }
+            rb.m_Grounded = false; // sleepers keep theirs: they still hold up what rests on them
             var v = rb.m_Velocity + rb.m_VelocityChange + rb.m_Acceleration * dt;
             if (rb.UseGravity) v += Gravity * dt;
             if (rb.Drag > 0f) v /= 1f + rb.Drag * dt;
@@ -52,7 +53,9 @@ public static partial class PhysicsWorld
     {
         var rb = other.m_Body;
         if (rb == null || !rb.m_Sleeping || rb == mover.m_Body || !LayersInteract(mover, other)) return;
-        if (mover.m_Shape.Bounds.Intersects(other.m_Shape.Bounds) && Narrowphase.Overlaps(mover.m_Shape, other.m_Shape)) rb.WakeUp();
+        // Resting contact (what lies on a sleeper, or what it lies on) is not a push.
+        if (mover.m_Shape.Bounds.Intersects(other.m_Shape.Bounds)
+            && Narrowphase.Penetration(mover.m_Shape, other.m_Shape, out _, out float depth) && depth > WakeDepth) rb.WakeUp();
     }
 
     /// <summary>Push dynamic bodies out of the solids they overlap along the shortest way out, remove the
@@ -113,10 +116,12 @@ public static partial class PhysicsWorld
     static void Resolve(Rigidbody rb, Collider other, Vector3 n, float depth)
     {
         var ob = other.m_Body;
-        if (IsDynamic(ob))
+        // A body resting on another that already stands on the ground treats it as ground: stacks settle
+        // at once instead of trading pushes between the layers.
+        if (IsDynamic(ob) && !(n.Y > 0.5f && ob!.m_Grounded))
         {
             // Two dynamic bodies share the push by mass; their closing speed along the normal is removed.
-            ob!.WakeUp();
+            if (ob!.m_Sleeping) ob.WakeUp();
             float share = ob.Mass / (rb.Mass + ob.Mass);
             if (depth > MinPush) { MoveBody(rb, n * depth * share); MoveBody(ob, -n * depth * (1f - share)); }
             float closing = Vector3.Dot(rb.m_Velocity - ob.m_Velocity, n);
