@@ -42,6 +42,9 @@ public static class UiLayout
                     if (!sel.Interactable || !s.Interactable) s.Tint *= sel.DisabledTint;
                     else if (sel.IsPressed) s.Tint *= sel.PressedTint;
                     break;
+                case LayoutGroup group when group.IsActiveAndEnabled:
+                    group.Arrange(rect);
+                    break;
                 case RectMask mask when mask.IsActiveAndEnabled:
                     var bounds = Bounds(rect, world);
                     s.Clip = s.HasClip ? Intersect(s.Clip, bounds) : bounds;
