@@ -309,19 +309,19 @@ public sealed class UiRenderer : IDisposable
         BeginElement(text);
         try
         {
+            float outlinePixels = text.OutlineWidth * PixelScale(text);
+            int outlinePasses = outlinePixels >= 1.5f ? 8 : 4;
             if (text.Shadow && text.ShadowColor.A > 0f)
             {
-                // Soft: the shadow twice, the second spread a little and fainter.
+                // Soft: the outlined shape, offset, in four overlapping faint copies.
                 var sc = text.ShadowColor;
-                var offset = text.ShadowOffset;
-                float spread = MathF.Max(text.OutlineWidth, size * 0.03f);
-                DrawLines(text, lines, top, lineHeight, size, pixelSize, offset, ToRaylib(sc.WithAlpha(sc.A * alpha * 0.6f)), spread);
-                DrawLines(text, lines, top, lineHeight, size, pixelSize, offset * 1.5f, ToRaylib(sc.WithAlpha(sc.A * alpha * 0.4f)), spread * 1.6f);
+                float spread = MathF.Max(text.OutlineWidth, size * 0.04f);
+                DrawLines(text, lines, top, lineHeight, size, pixelSize, text.ShadowOffset, ToRaylib(sc.WithAlpha(sc.A * alpha * 0.45f)), spread, 4);
             }
             if (text.OutlineWidth > 0f && text.OutlineColor.A > 0f)
             {
                 var oc = text.OutlineColor;
-                DrawLines(text, lines, top, lineHeight, size, pixelSize, Vector2.Zero, ToRaylib(oc.WithAlpha(oc.A * alpha)), text.OutlineWidth);
+                DrawLines(text, lines, top, lineHeight, size, pixelSize, Vector2.Zero, ToRaylib(oc.WithAlpha(oc.A * alpha)), text.OutlineWidth, outlinePasses);
             }
 
             bool gradient = text.UseGradient;
@@ -333,13 +333,13 @@ public sealed class UiRenderer : IDisposable
                 float yBottom = Vector2.Transform(new Vector2(rect.X, top + blockHeight), m).Y * m_Scale;
                 m_Shaders.SetGradient(ToVector(text.GradientTop), ToVector(text.GradientBottom), m_ScreenHeight - yTop, m_ScreenHeight - yBottom);
                 Raylib.BeginShaderMode(m_Shaders.Gradient);
-                DrawLines(text, lines, top, lineHeight, size, pixelSize, Vector2.Zero, ToRaylib(color), 0f);
+                DrawLines(text, lines, top, lineHeight, size, pixelSize, Vector2.Zero, ToRaylib(color), 0f, 1);
                 Raylib.EndShaderMode();
             }
             else
             {
                 var fill = gradient ? color * EngineColor.Lerp(text.GradientTop, text.GradientBottom, 0.5f) : color;
-                DrawLines(text, lines, top, lineHeight, size, pixelSize, Vector2.Zero, ToRaylib(fill), 0f);
+                DrawLines(text, lines, top, lineHeight, size, pixelSize, Vector2.Zero, ToRaylib(fill), 0f, 1);
             }
         }
         finally { EndElement(); }
@@ -347,18 +347,19 @@ public sealed class UiRenderer : IDisposable
 
     static Vector4 ToVector(EngineColor c) => new(c.R, c.G, c.B, c.A);
 
-    /// <summary>All lines once, or (with <paramref name="ring"/> &gt; 0) eight times around a ring: outlines and spread shadows.</summary>
-    void DrawLines(Text text, IReadOnlyList<TextLine> lines, float top, float lineHeight, float size, float pixelSize, Vector2 offset, RColor color, float ring)
+    /// <summary>All lines once, or (with <paramref name="ring"/> &gt; 0) <paramref name="passes"/> times around a ring: outlines and spread shadows.</summary>
+    void DrawLines(Text text, IReadOnlyList<TextLine> lines, float top, float lineHeight, float size, float pixelSize, Vector2 offset, RColor color, float ring, int passes = 1)
     {
         var rect = text.LayoutRect;
         float h = text.HorizontalAlign;
-        int passes = ring > 0f ? 8 : 1;
+        if (ring <= 0f) passes = 1;
         for (int p = 0; p < passes; p++)
         {
             var o = offset;
             if (ring > 0f)
             {
-                float a = p * MathF.PI / 4f;
+                // Four passes sit on the diagonals; eight add the axes.
+                float a = (passes == 4 ? 0.25f + p * 0.5f : p * 0.25f) * MathF.PI;
                 o += new Vector2(MathF.Cos(a), MathF.Sin(a)) * ring;
             }
             for (int i = 0; i < lines.Count; i++)
