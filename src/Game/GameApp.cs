@@ -1,3 +1,7 @@
+using DollRunner.Engine.Core;
+using DollRunner.Engine.Platform;
+using DollRunner.Engine.Scenes;
+
 namespace DollRunner.Game;
 
 /// <summary>How the bot plays when asked to.</summary>
@@ -25,22 +29,73 @@ public static class GameApp
 {
     public static GameOptions Options { get; private set; } = new();
 
+    /// <summary>The authored content in use.</summary>
+    public static GameContent? Content { get; private set; }
+
+    /// <summary>Levels won or finished since <see cref="Configure"/>.</summary>
+    public static int FinishedLevels { get; private set; }
+
     /// <summary>The scene the host loads first.</summary>
-    public static string FirstScene => Options.Scene ?? "Boot";
+    public static string FirstScene => Options.Scene ?? GameScenes.Boot;
 
     /// <summary>Set by the game when it wants the host to close (e.g. after the requested number of levels).</summary>
     public static bool QuitRequested { get; set; }
 
-    /// <summary>Register the game's scenes and load its data. Throws with a clear message when the data is broken.</summary>
+    /// <summary>Register the game's scenes and load its data. Throws <see cref="ContentException"/> with a message
+    /// naming the file and the entry when the data is broken.</summary>
     public static void Configure(GameOptions options)
     {
         Options = options;
         QuitRequested = false;
+        FinishedLevels = 0;
+        if (options.DataDir != null) Application.SetDataPath(options.DataDir);
+        Content = CatalogueLoader.Load(options.AssetsDir);
+        GameContent.Current = Content;
+        GameScenes.RegisterAll(Content);
     }
 
-    /// <summary>A snapshot of the game's state for --state-out (scene, level, currency, open panels...).</summary>
-    public static Dictionary<string, object?> DescribeState() => new()
+    /// <summary>A level was won or finished; after the requested number the host is asked to close.</summary>
+    internal static void NoteLevelFinished()
     {
-        ["scene"] = DollRunner.Engine.Scenes.SceneManager.ActiveScene.Name,
-    };
+        FinishedLevels++;
+        if (Options.Levels is int wanted && FinishedLevels >= wanted) QuitRequested = true;
+    }
+
+    /// <summary>A snapshot of the game's state for --state-out (JSON-friendly values).</summary>
+    public static Dictionary<string, object?> DescribeState()
+    {
+        var gm = GameManager.Instance;
+        var alive = gm.IsAlive() ? gm : null;
+        return new Dictionary<string, object?>
+        {
+            ["scene"] = SceneManager.ActiveScene.Name,
+            ["level"] = alive?.m_Level,
+            ["loadLevel"] = alive?.m_LoadLevel,
+            ["coin"] = alive?.m_Coin,
+            ["levelCoin"] = alive?.m_LevelCoin,
+            ["gameState"] = alive?.m_GameState.ToString(),
+            ["retainedSimilarity"] = alive?.m_RetainedSimilarity,
+            ["haptics"] = alive?.m_Haptics,
+            ["sounds"] = alive?.m_Sounds,
+            ["music"] = alive?.m_Music,
+            ["adsEnabled"] = alive?.m_AdsEnabled,
+            ["finishedLevels"] = FinishedLevels,
+            ["openPanels"] = OpenPanels(),
+        };
+    }
+
+    /// <summary>Names of the panels on screen now: every active object registered as a panel.</summary>
+    static List<string> OpenPanels()
+    {
+        var list = new List<string>();
+        foreach (var panel in SceneObject.FindObjectsOfType<ScreenPanel>())
+            if (panel.IsActiveAndEnabled) list.Add(panel.Name);
+        return list;
+    }
+}
+
+/// <summary>Marks a screen element as a panel (settings, reveal screens, end-of-level screens...), so the state
+/// report can list the open ones. Put it on the panel's root object.</summary>
+public sealed class ScreenPanel : Component
+{
 }

@@ -1,0 +1,37 @@
+using DollRunner.Engine.Core;
+
+namespace DollRunner.Game;
+
+/// <summary>Builds a runner level's scene from its description: the controller with the level's settings, the
+/// level manager, light and sky, the track with its placements and end stage, the doll, the camera behind it
+/// and the menu.</summary>
+public static class LevelSceneBuilder
+{
+    public static void Build(LevelSettings settings, LevelDescription level, GameContent content)
+    {
+        GameScenes.AddController(content, settings);
+        new SceneObject("LevelManager").AddComponent<LevelManager>();
+        var sky = Color.FromHex(level.Look.Sky);
+        GameScenes.AddLight(sky);
+        var track = TrackBuilder.Build(level);
+
+        if (settings.m_ToyBox != null)
+        {
+            // The target on display at the end stage, so the goal is in view from the start.
+            var stage = track.Transform.FindDeep("EndStage")!;
+            var target = SceneObject.Instantiate(settings.m_ToyBox, stage);
+            target.Name = "TargetDisplay";
+            target.Transform.LocalPosition = new Vector3(0f, 0f, 2.5f);
+            target.Transform.LocalScale = new Vector3(1.6f);
+            target.Transform.LocalEulerAngles = new Vector3(0f, 180f, 0f);
+        }
+
+        var player = DollBuilder.Build(null, new Vector3(0f, 0f, 2f));
+        var cam = GameScenes.AddCamera("Main Camera", new Vector3(0f, 4.2f, -4.5f), new Vector3(24f, 0f, 0f), sky);
+        cam.FarClip = 160f;
+        cam.SceneObject.AddComponent<CameraController>().Cam = cam;
+        _ = player;
+
+        MenuBuilder.BuildLevel(content, settings, level);
+    }
+}
