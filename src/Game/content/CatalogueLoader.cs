@@ -113,6 +113,7 @@ public static class CatalogueLoader
             m_AlternativeScenesOrder = MakeOrdering(catalogue.AlternativeOrder, "alternativeOrder"),
         };
         db.OnLoaded();
+        foreach (var s in settings.Values) s.OnLoaded(); // premium scenes are outside the orderings
 
         // Scene names must be unique and must not hide the game's other scenes.
         var sceneNames = new Dictionary<string, string>(StringComparer.Ordinal);

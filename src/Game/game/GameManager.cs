@@ -4,6 +4,7 @@ using DollRunner.Engine.Diagnostics;
 using DollRunner.Engine.Rendering;
 using DollRunner.Engine.Routines;
 using DollRunner.Engine.Timing;
+using DollRunner.Engine.Tweening;
 
 namespace DollRunner.Game;
 

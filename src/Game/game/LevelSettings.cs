@@ -1,5 +1,5 @@
 using DollRunner.Engine.Core;
-using DollRunner.Engine.Rendering;
+using DollRunner.Engine.UI;
 
 namespace DollRunner.Game;
 
@@ -31,10 +31,10 @@ public sealed class LevelSettings
     public LevelSettings? m_VIPDollUpgradeScene;
     public LevelSettings? m_VIPLevelUpgradeScene;
     public bool m_IsGlitter = true;
-    public Texture? m_CompleteSetSprite;
-    public Texture? m_CompleteSetSpriteDark;
-    public Texture? m_CompleteSetSpriteUpdate;
-    public Texture? m_CompleteSetSpriteUpdateDark;
+    public Sprite? m_CompleteSetSprite;
+    public Sprite? m_CompleteSetSpriteDark;
+    public Sprite? m_CompleteSetSpriteUpdate;
+    public Sprite? m_CompleteSetSpriteUpdateDark;
     public bool m_IsFakeVIP;
     public bool m_IsFakeVIPAlternative;
     public bool m_IsCustomDoll;

@@ -1,0 +1,55 @@
+using DollRunner.Engine.Diagnostics;
+using DollRunner.Engine.Hosting;
+using DollRunner.Engine.Scenes;
+using DollRunner.Game;
+using DollRunner.Game.Platform;
+
+namespace DollRunner.Game.Tests;
+
+/// <summary>A fresh engine, a temporary data folder and the game configured on the shipped assets.
+/// Dispose removes the folder.</summary>
+public sealed class GameFixture : IDisposable
+{
+    public HeadlessHost Host { get; }
+    public string DataDir { get; }
+    public static string AssetsDir => Path.Combine(AppContext.BaseDirectory, "assets");
+
+    public GameFixture(bool configure = true, int? level = null, int? levels = null)
+    {
+        Log.Console = null;
+        Host = new HeadlessHost();
+        RemoteConfigConditions.ResetToDefaults();
+        MediationSdk.Reset();
+        DataDir = Path.Combine(Path.GetTempPath(), "dollrunner-tests", Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(DataDir);
+        DollRunner.Engine.Platform.Application.SetDataPath(DataDir);
+        if (configure) GameApp.Configure(new GameOptions { AssetsDir = AssetsDir, DataDir = DataDir, Level = level, Levels = levels, Headless = true });
+    }
+
+    public GameContent Content => GameApp.Content!;
+    public GameManager GM => GameManager.Instance!;
+
+    /// <summary>Boot and step until a runner level is on screen.</summary>
+    public GameManager BootToFirstLevel()
+    {
+        SceneManager.LoadSceneImmediate(GameApp.FirstScene);
+        Assert.True(Host.StepUntil(() => GameManager.Instance?.m_LevelSettings != null, 120), "no level was loaded after boot");
+        Host.Step(2);
+        return GM;
+    }
+
+    /// <summary>Load a scene by name right now and run its first frames.</summary>
+    public GameManager Load(string scene, int frames = 2)
+    {
+        SceneManager.LoadSceneImmediate(scene);
+        Host.Step(frames);
+        return GM;
+    }
+
+    public string PathOf(string file) => Path.Combine(DataDir, file);
+
+    public void Dispose()
+    {
+        try { Directory.Delete(DataDir, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+    }
+}
