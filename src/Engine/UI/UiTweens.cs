@@ -1,3 +1,4 @@
+using DollRunner.Engine.Core;
 using DollRunner.Engine.Tweening;
 
 namespace DollRunner.Engine.UI;
@@ -20,6 +21,18 @@ public static class UiTweens
 
     public static Tweener<float> TweenFontSize(this Text t, float end, float duration)
         => Tweens.To(() => t.FontSize, v => t.FontSize = v, end, duration).SetTarget(t);
+
+    /// <summary>Move an element so its pivot ends on a screen point (pixels, origin bottom-left). The end is
+    /// worked out when the tween is made, from the element's current parent and anchors.</summary>
+    public static Tweener<Vector2> TweenScreenPosition(this RectTransform rt, Vector2 screen, float duration)
+        => rt.TweenAnchorPos(rt.ScreenToAnchoredPosition(screen), duration);
+
+    /// <summary>Move an element sideways until its pivot is at screen x <paramref name="screenX"/> (pixels).</summary>
+    public static Tweener<float> TweenScreenX(this RectTransform rt, float screenX, float duration)
+    {
+        var now = rt.GetScreenPosition();
+        return rt.TweenAnchorPosX(rt.ScreenToAnchoredPosition(new Vector2(screenX, now.Y)).X, duration);
+    }
 
     /// <summary>
     /// Count a number up (or down) on a text, writing it only when the shown whole number changes.
