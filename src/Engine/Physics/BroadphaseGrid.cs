@@ -28,6 +28,7 @@ internal sealed class BroadphaseGrid
     static int Cell(float v)
     {
         float c = MathF.Floor(v * InvCell);
+        if (float.IsNaN(c)) return 0; // a broken transform must not wreck the grid
         return c < -1_000_000f ? -1_000_000 : c > 1_000_000f ? 1_000_000 : (int)c;
     }
 

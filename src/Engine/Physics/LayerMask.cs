@@ -3,7 +3,8 @@ namespace DollRunner.Engine.Physics;
 /// <summary>
 /// A set of layers as a bit mask (bit n = layer n), usable wherever a mask is an int. The static part keeps
 /// the table of layer names: the defaults "Default" (0), "TransparentFX" (1), "Ignore Raycast" (2),
-/// "Water" (4) and "UI" (5); the game names its own with <see cref="SetLayerName"/>.
+/// "Water" (4) and "UI" (5); the game names its own with <see cref="SetLayerName"/> at boot
+/// (a full engine reset, as every headless host does, returns to the defaults).
 /// </summary>
 public struct LayerMask : IEquatable<LayerMask>
 {

@@ -65,7 +65,8 @@ public static partial class PhysicsWorld
     /// <summary>Overlaps that involve a trigger, as of the last step.</summary>
     public static int TriggerContactCount => s_Contacts.Count;
 
-    /// <summary>Make two layers pass through each other (no pushes, no trigger events) or interact again.</summary>
+    /// <summary>Make two layers pass through each other (no pushes, no trigger events) or interact again.
+    /// Queries are not affected (they take their own mask). A full engine reset clears the table.</summary>
     public static void IgnoreLayerCollision(int layer1, int layer2, bool ignore = true)
     {
         LayerMask.FromLayer(layer1); LayerMask.FromLayer(layer2); // range checks

@@ -119,6 +119,30 @@ public class QueryTests
         Assert.InRange(Vector3.Distance(h.Point, pill.Transform.Position), 0.49f, 2.01f);
     }
 
+    [Theory]
+    [InlineData(1f, 0f)]
+    [InlineData(-1f, 0f)]
+    [InlineData(0f, 1f)]
+    [InlineData(0f, -1f)]
+    [InlineData(0.6f, 0.8f)]
+    [InlineData(-0.8f, 0.6f)]
+    [InlineData(-0.6f, -0.8f)]
+    [InlineData(0.28f, -0.96f)]
+    public void Long_rays_in_any_direction_find_the_first_collider_across_grid_cells(float dx, float dz)
+    {
+        // Decoys beside the line, the target 30 units out and a second one behind it; around negative coordinates.
+        var origin = new Vector3(-13, 0.5f, -7);
+        var dir = new Vector3(dx, 0, dz);
+        var side = new Vector3(-dz, 0, dx);
+        for (int i = 1; i < 8; i++) Make.Sphere($"decoy{i}", origin + dir * (i * 4f) + side * 1.5f, 0.5f);
+        Make.Sphere("target", origin + dir * 30f, 0.5f);
+        Make.Sphere("behind", origin + dir * 34f, 0.5f);
+        Assert.True(PhysicsWorld.Raycast(new Ray(origin, dir), out var h));
+        Assert.Equal("target", h.Collider.Name);
+        Near(29.5f, h.Distance);
+        Assert.False(PhysicsWorld.Raycast(new Ray(origin, dir), out _, 29f));
+    }
+
     [Fact]
     public void Raycast_all_lists_every_hit_nearest_first()
     {

@@ -224,4 +224,29 @@ public class TriggerTests
         Steps();
         Assert.Single(log.Entered);
     }
+
+    [Fact]
+    public void Copies_of_a_template_join_the_world_with_their_own_shape_and_body()
+    {
+        var template = SceneObject.CreateTemplate("toy");
+        var box = template.AddComponent<BoxCollider>();
+        box.Size = new Vector3(2, 2, 2);
+        box.IsTrigger = true;
+        template.AddComponent<Rigidbody>().IsKinematic = true;
+        Assert.Equal(0, PhysicsWorld.ColliderCount); // templates never take part
+
+        var first = SceneObject.Instantiate(template, new Vector3(0, 0, 10), Quaternion.Identity);
+        var second = SceneObject.Instantiate(template, new Vector3(0, 0, 20), Quaternion.Identity);
+        var player = Make.Sphere("player", new Vector3(0, 0, 11.2f), 0.5f);
+        var log = Make.Log(player);
+        Steps();
+
+        Assert.Equal(3, PhysicsWorld.ColliderCount);
+        var firstBox = first.GetComponent<BoxCollider>()!;
+        Assert.Same(firstBox, Assert.Single(log.Entered));
+        Assert.True(firstBox.IsTrigger);
+        Assert.Same(first.GetComponent<Rigidbody>(), firstBox.AttachedBody);
+        Assert.Same(second.GetComponent<Rigidbody>(), second.GetComponent<Collider>()!.AttachedBody);
+        Assert.Equal(new Vector3(2, 2, 2), second.GetComponent<Collider>()!.WorldBounds.Size);
+    }
 }
