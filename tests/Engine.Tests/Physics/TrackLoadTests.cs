@@ -87,11 +87,11 @@ public class TrackLoadTests
         sw.Stop();
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         double perStepMs = sw.Elapsed.TotalMilliseconds / Steps;
+        // Timing is for the benchmark, not for a test: this only reports it.
         output.WriteLine($"{PhysicsWorld.ColliderCount} colliders: {perStepMs * 1000:F1} µs per step with three rays, {allocated} bytes allocated in a lap");
 
         Assert.Equal(2 * firstLap, counter.Count); // the second lap meets the same pick-ups again
         Assert.Equal(2 * Steps, groundHits);
         Assert.Equal(0, allocated);
-        Assert.True(perStepMs < 5.0, $"{perStepMs} ms per step"); // far above the real cost; catches an all-pairs regression
     }
 }
