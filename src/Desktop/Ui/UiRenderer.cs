@@ -30,7 +30,7 @@ public sealed class UiRenderer : IDisposable
 
     readonly UiFont m_Font;
     readonly UiShaders m_Shaders;
-    readonly Vector2[] m_Fan = new Vector2[16];
+    readonly Vector2[] m_Fan = new Vector2[4 * (CornerSegments + 1) + 2];
     bool m_Scissor;
     Rect m_ScissorRect;
     float m_Scale = 1f;
@@ -177,6 +177,7 @@ public sealed class UiRenderer : IDisposable
                 var info = new NPatchInfo { Source = src, Left = (int)b.X, Top = (int)b.Y, Right = (int)b.Z, Bottom = (int)b.W, Layout = NPatchLayout.NinePatch };
                 Raylib.DrawTextureNPatch(tex, info, ToRect(rect), Vector2.Zero, 0f, tint);
             }
+            else if (hasPicture && img.CornerRadius > 0f) DrawRoundedPicture(rect, img.CornerRadius, tex, src, tint);
             else if (hasPicture) Raylib.DrawTexturePro(tex, src, ToRect(rect), Vector2.Zero, 0f, tint);
             else DrawPlain(rect, img.CornerRadius, tint);
         }
@@ -233,15 +234,53 @@ public sealed class UiRenderer : IDisposable
 
         uint texId = tex?.Id ?? Rlgl.GetTextureIdDefault();
         float tw = tex?.Width ?? 1, th = tex?.Height ?? 1;
-        Rlgl.CheckRenderBatchLimit(n * 3);
+        Rlgl.CheckRenderBatchLimit(n * 4);
+        // Quads like the rest of the 2D drawing (a mode change would drop the texture); the fan's
+        // triangles are quads with the last corner doubled.
         Rlgl.SetTexture(texId);
-        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
         for (int i = 0; i + 1 < n; i++)
         {
             Vertex(centre, r, src, tw, th, tex.HasValue);
             Vertex(m_Fan[i], r, src, tw, th, tex.HasValue);
             Vertex(m_Fan[i + 1], r, src, tw, th, tex.HasValue);
+            Vertex(m_Fan[i + 1], r, src, tw, th, tex.HasValue);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    /// <summary>A picture cut to a rounded rectangle: a fan around the centre through the four corner arcs.</summary>
+    void DrawRoundedPicture(Rect r, float radius, Texture2D tex, Rectangle src, RColor tint)
+    {
+        float rad = MathF.Min(radius, MathF.Min(r.Width, r.Height) * 0.5f);
+        int n = 0;
+        // Corner centres clockwise from the top-right; each arc sweeps a quarter turn.
+        Span<Vector2> centres = stackalloc Vector2[]
+        {
+            new(r.XMax - rad, r.Y + rad), new(r.XMax - rad, r.YMax - rad), new(r.X + rad, r.YMax - rad), new(r.X + rad, r.Y + rad),
+        };
+        for (int c = 0; c < 4; c++)
+            for (int k = 0; k <= CornerSegments; k++)
+            {
+                float a = (c * 90f + k * 90f / CornerSegments) * Mathf.Deg2Rad; // clockwise from up
+                m_Fan[n++] = centres[c] + new Vector2(MathF.Sin(a), -MathF.Cos(a)) * rad;
+            }
+        m_Fan[n++] = m_Fan[0];
+        var centre = r.Center;
+        Rlgl.CheckRenderBatchLimit(n * 4);
+        // Quads like the rest of the 2D drawing (a mode change would drop the texture); the fan's
+        // triangles are quads with the last corner doubled.
+        Rlgl.SetTexture(tex.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
+        for (int i = 0; i + 1 < n; i++)
+        {
+            Vertex(centre, r, src, tex.Width, tex.Height, true);
+            Vertex(m_Fan[i], r, src, tex.Width, tex.Height, true);
+            Vertex(m_Fan[i + 1], r, src, tex.Width, tex.Height, true);
+            Vertex(m_Fan[i + 1], r, src, tex.Width, tex.Height, true);
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
