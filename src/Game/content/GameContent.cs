@@ -12,6 +12,9 @@ public sealed class GameContent
     public BootDescription Boot { get; }
     public IReadOnlyDictionary<string, LevelDescription> Levels { get; }
     public IReadOnlyDictionary<string, LevelSettings> LevelSettingsByName { get; }
+    /// <summary>Settings objects marking the island and market scenes (their controllers run without level settings).</summary>
+    public LevelSettings IslandSceneSettings { get; }
+    public LevelSettings MarketSceneSettings { get; }
     /// <summary>The index tables a retained doll refers to.</summary>
     public TextureData TextureData { get; }
     public MaterialData MaterialData { get; }
@@ -26,6 +29,10 @@ public sealed class GameContent
         Boot = boot;
         Levels = levels;
         LevelSettingsByName = settings;
+        IslandSceneSettings = new LevelSettings(sceneDataBase.m_IslandSceneName) { m_IsIsland = true };
+        MarketSceneSettings = new LevelSettings(sceneDataBase.m_ShopSceneName) { m_IsMarket = true };
+        IslandSceneSettings.OnLoaded();
+        MarketSceneSettings.OnLoaded();
         TextureData = textureData;
         MaterialData = materialData;
     }
