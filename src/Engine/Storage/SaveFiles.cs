@@ -1,4 +1,3 @@
-using System.Text.Json;
 using System.Text.Json.Nodes;
 using DollRunner.Engine.Diagnostics;
 using DollRunner.Engine.Platform;
@@ -6,128 +5,282 @@ using DollRunner.Engine.Platform;
 namespace DollRunner.Engine.Storage;
 
 /// <summary>
-/// Typed values under keys in named files below the data folder, one readable JSON document per file.
-/// Writes are atomic (temporary file, flush, rename), so a crash never leaves half a file. A file that fails
-/// to parse is moved aside (kept for inspection), logged, and read as missing. File names that would leave the
-/// data folder are refused.
+/// Typed values under string keys in named files below the data folder (<see cref="Application.DataPath"/>).
+/// Each file is one readable JSON object mapping every key to <c>{"type": T, "value": V}</c>; see
+/// <see cref="StoredValue"/> for the types. Supported value types: int, bool, float, long, string, and arrays
+/// or lists of int, string and <see cref="Color"/>.
+/// <list type="bullet">
+/// <item>A missing file or key reads as the default. A key stored with another type reads as the default
+/// and logs a warning (the stored value is left alone until it is saved over).</item>
+/// <item>Every write replaces the whole file atomically: a crash never leaves half a file, and a failed write
+/// keeps the previous file (the failure is logged and <see cref="Save{T}"/> returns false).</item>
+/// <item>A file that fails to parse is renamed to "name.corrupt-TIMESTAMP", logged, and reads as missing.
+/// If it cannot be moved aside it is never overwritten: saves to it fail until it is dealt with.</item>
+/// <item>Parsed files are cached, so many loads in a row read the file once; the cache notices files that
+/// were changed or deleted behind the library's back.</item>
+/// <item>Inside <see cref="Batch"/> saves are collected and each touched file is written once at the end.</item>
+/// </list>
+/// Main thread only.
 /// </summary>
 public static class SaveFiles
 {
-    static readonly JsonSerializerOptions s_Json = new() { WriteIndented = true, IncludeFields = true };
+    /// <summary>The list of files this library wrote, kept in the data folder so <see cref="DeleteAll"/>
+    /// removes exactly those and leaves logs, settings and other tools' files alone.</summary>
+    public const string IndexFileName = ".savefiles-index.json";
+    const int CacheLimit = 64;
 
-    public static void Save<T>(string key, T value, string file)
+    sealed class CachedFile
+    {
+        public JsonObject? Document;        // null: the file does not exist
+        public (DateTime, long)? Stamp;     // what the file looked like when it was read or written
+        public bool Unreadable;
+        public bool PendingWrite;           // changed inside a batch, not yet on disk
+    }
+
+    static readonly Dictionary<string, CachedFile> s_Cache = new(StringComparer.Ordinal);
+    static readonly List<string> s_Pending = new();
+    static int s_BatchDepth;
+    static string? s_IndexRoot;
+    static readonly SortedSet<string> s_Index = new(StringComparer.Ordinal);
+
+    /// <summary>Store <paramref name="value"/> under <paramref name="key"/> in <paramref name="file"/>, creating the
+    /// file (and its folders) if needed. False when the file could not be written (the reason is logged).</summary>
+    public static bool Save<T>(string key, T value, string file)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        var entry = StoredValue.Encode(value);
+        string path = PathOf(file);
+        var cached = Get(path, file);
+        if (cached.Unreadable)
+        {
+            Log.Error($"save file {file}: '{key}' not saved, the file could not be read and is not overwritten");
+            return false;
+        }
+        var document = cached.Document?.DeepClone().AsObject() ?? new JsonObject();
+        document[key] = entry;
+        return Commit(path, file, document);
+    }
+
+    /// <summary>The value under <paramref name="key"/>, or <paramref name="defaultValue"/> when the file or key
+    /// is missing or the key holds another type (logged as a warning). Lists come back as new lists.</summary>
+    public static T Load<T>(string key, string file, T defaultValue)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        StoredValue.TypeNameOf<T>();
+        var document = Get(PathOf(file), file).Document;
+        if (document == null || !document.TryGetPropertyValue(key, out var entry)) return defaultValue;
+        if (StoredValue.TryDecode(entry, out T value)) return value;
+        string stored = StoredValue.StoredTypeOf(entry) ?? "an unrecognised entry";
+        Log.Warning(stored == StoredValue.TypeNameOf<T>()
+            ? $"save file {file}: the value of '{key}' is not a valid {stored}; using the default"
+            : $"save file {file}: '{key}' holds {stored}, not {StoredValue.TypeNameOf<T>()}; using the default");
+        return defaultValue;
+    }
+
+    public static bool KeyExists(string key, string file)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        return Get(PathOf(file), file).Document?.ContainsKey(key) ?? false;
+    }
+
+    public static bool FileExists(string file) => Get(PathOf(file), file).Document != null;
+
+    /// <summary>The keys in <paramref name="file"/> in stored order; empty when it does not exist.</summary>
+    public static string[] GetKeys(string file)
+    {
+        var document = Get(PathOf(file), file).Document;
+        return document == null ? Array.Empty<string>() : document.Select(p => p.Key).ToArray();
+    }
+
+    /// <summary>Remove one key; nothing happens when the file or key is missing.</summary>
+    public static bool DeleteKey(string key, string file)
     {
         ArgumentNullException.ThrowIfNull(key);
         string path = PathOf(file);
-        var doc = Read(path) ?? new JsonObject();
-        doc[key] = JsonSerializer.SerializeToNode(ToStored(value), s_Json);
-        Write(path, doc);
+        var cached = Get(path, file);
+        if (cached.Document == null || !cached.Document.ContainsKey(key)) return true;
+        var document = cached.Document.DeepClone().AsObject();
+        document.Remove(key);
+        return Commit(path, file, document);
     }
 
-    /// <summary>The stored value, or <paramref name="defaultValue"/> when the file or key is missing or holds another type.</summary>
-    public static T Load<T>(string key, string file, T defaultValue)
-    {
-        var doc = Read(PathOf(file));
-        if (doc == null || !doc.TryGetPropertyValue(key, out var node) || node == null) return defaultValue;
-        try { return FromStored<T>(node); }
-        catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException or NotSupportedException)
-        {
-            Log.Warning($"save file {file}: key '{key}' does not hold a {typeof(T).Name}; using the default");
-            return defaultValue;
-        }
-    }
-
-    public static bool KeyExists(string key, string file) => Read(PathOf(file))?.ContainsKey(key) ?? false;
-    public static bool FileExists(string file) => File.Exists(PathOf(file));
-
-    public static void DeleteKey(string key, string file)
+    /// <summary>Delete one save file; nothing happens when it does not exist.</summary>
+    public static bool DeleteFile(string file)
     {
         string path = PathOf(file);
-        var doc = Read(path);
-        if (doc == null || !doc.Remove(key)) return;
-        Write(path, doc);
+        s_Cache.Remove(path);
+        s_Pending.Remove(path);
+        return DeletePath(path);
     }
 
-    public static void DeleteFile(string file)
-    {
-        string path = PathOf(file);
-        if (File.Exists(path)) File.Delete(path);
-    }
-
-    /// <summary>Delete every save file (all of the data folder's contents).</summary>
+    /// <summary>Delete every file this library wrote under the data folder, and the folders that leaves empty.
+    /// Other files there (the log, stored settings, damaged files kept for inspection) stay.</summary>
     public static void DeleteAll()
     {
-        string root = Application.DataPath;
-        if (!Directory.Exists(root)) return;
-        foreach (var d in Directory.GetDirectories(root)) Directory.Delete(d, true);
-        foreach (var f in Directory.GetFiles(root)) File.Delete(f);
+        string root = Root;
+        LoadIndex(root);
+        foreach (string name in s_Index.ToArray())
+        {
+            string path;
+            try { path = SaveFileNames.Resolve(root, name); }
+            catch (ArgumentException) { continue; } // a hand-edited index: never delete outside the folder
+            DeletePath(path);
+            DeletePath(path + JsonFileStore.TempSuffix);
+            RemoveEmptyFolders(Path.GetDirectoryName(path)!, root);
+        }
+        s_Cache.Clear();
+        s_Pending.Clear();
+        s_Index.Clear();
+        DeletePath(Path.Combine(root, IndexFileName));
     }
 
-    // Colours are stored as "#RRGGBBAA" texts so the files stay readable.
-    static object? ToStored<T>(T value) => value switch
-    {
-        Color c => Hex(c),
-        IEnumerable<Color> list => list.Select(Hex).ToList(),
-        _ => value,
-    };
+    /// <summary>The full path of a save file. Names that would leave the data folder are refused.</summary>
+    public static string PathOf(string file) => SaveFileNames.Resolve(Root, file);
 
-    static T FromStored<T>(JsonNode node)
+    /// <summary>Collect the saves made until the returned handle is disposed and write each touched file once.
+    /// Loads inside the batch see the pending values. Batches nest; the outermost one writes.</summary>
+    public static IDisposable Batch()
     {
-        if (typeof(T) == typeof(Color)) return (T)(object)Color.FromHex(node.GetValue<string>());
-        if (typeof(T) == typeof(List<Color>)) return (T)(object)node.AsArray().Select(n => Color.FromHex(n!.GetValue<string>())).ToList();
-        if (typeof(T) == typeof(Color[])) return (T)(object)node.AsArray().Select(n => Color.FromHex(n!.GetValue<string>())).ToArray();
-        return node.Deserialize<T>(s_Json)!;
+        s_BatchDepth++;
+        return new BatchScope();
     }
 
-    static string Hex(Color c)
+    sealed class BatchScope : IDisposable
     {
-        var (r, g, b, a) = c.ToBytes();
-        return $"#{r:X2}{g:X2}{b:X2}{a:X2}";
+        bool m_Done;
+        public void Dispose()
+        {
+            if (m_Done) return;
+            m_Done = true;
+            if (--s_BatchDepth == 0) FlushPending();
+        }
     }
 
-    /// <summary>The full path of a save file; names that leave the data folder are refused.</summary>
-    public static string PathOf(string file)
+    /// <summary>Forget every parsed file (they are read again on next use).</summary>
+    public static void ClearCache()
     {
-        ArgumentException.ThrowIfNullOrEmpty(file);
-        string root = Path.GetFullPath(Application.DataPath);
-        string full = Path.GetFullPath(Path.Combine(root, file));
-        string rootWithSep = root.EndsWith(Path.DirectorySeparatorChar) ? root : root + Path.DirectorySeparatorChar;
-        if (Path.IsPathRooted(file) || !full.StartsWith(rootWithSep, StringComparison.Ordinal))
-            throw new ArgumentException($"save file name '{file}' leaves the data folder", nameof(file));
-        return full;
+        FlushPending();
+        s_Cache.Clear();
+        s_IndexRoot = null;
+        s_Index.Clear();
     }
 
-    static JsonObject? Read(string path)
+    static string Root => Application.DataPath;
+
+    static CachedFile Get(string path, string file)
     {
-        if (!File.Exists(path)) return null;
-        string text;
-        try { text = File.ReadAllText(path); }
-        catch (IOException e) { Log.Error($"save file {path} could not be read: {e.Message}"); return null; }
+        var stamp = JsonFileStore.Stat(path);
+        if (s_Cache.TryGetValue(path, out var cached))
+        {
+            if (cached.PendingWrite) return cached;
+            if (!cached.Unreadable && Nullable.Equals(cached.Stamp, stamp) && (cached.Document != null) == stamp.HasValue) return cached;
+        }
+        if (s_Cache.Count >= CacheLimit) s_Cache.Clear();
+        var outcome = JsonFileStore.Read(path, $"save file {file}", out var document);
+        cached = new CachedFile
+        {
+            Document = document,
+            Stamp = outcome == ReadOutcome.Loaded ? stamp : null,
+            Unreadable = outcome == ReadOutcome.Unreadable,
+        };
+        s_Cache[path] = cached;
+        return cached;
+    }
+
+    static bool Commit(string path, string file, JsonObject document)
+    {
+        if (s_BatchDepth > 0)
+        {
+            s_Cache[path] = new CachedFile { Document = document, PendingWrite = true };
+            if (!s_Pending.Contains(path)) s_Pending.Add(path);
+            return true;
+        }
+        return WriteNow(path, file, document);
+    }
+
+    static bool WriteNow(string path, string file, JsonObject document)
+    {
+        Remember(file);
+        if (!JsonFileStore.Write(path, document, $"save file {file}"))
+        {
+            s_Cache.Remove(path); // the disk still holds the old content: read it again next time
+            return false;
+        }
+        s_Cache[path] = new CachedFile { Document = document, Stamp = JsonFileStore.Stat(path) };
+        return true;
+    }
+
+    static void FlushPending()
+    {
+        if (s_Pending.Count == 0) return;
+        string root = Path.TrimEndingDirectorySeparator(Path.GetFullPath(Root));
+        foreach (string path in s_Pending.ToArray())
+        {
+            if (!s_Cache.TryGetValue(path, out var cached) || cached.Document == null) continue;
+            string file = Path.GetRelativePath(root, path).Replace('\\', '/');
+            WriteNow(path, file, cached.Document);
+        }
+        s_Pending.Clear();
+    }
+
+    // ---- the index of written files ----
+
+    static void Remember(string file)
+    {
+        string root = Root;
+        LoadIndex(root);
+        string name = file.Replace('\\', '/');
+        if (!s_Index.Add(name)) return;
+        // Written before the save file itself, so a file on disk is always listed.
+        var list = new JsonArray(s_Index.Select(n => (JsonNode?)JsonValue.Create(n)).ToArray());
+        JsonFileStore.Write(Path.Combine(root, IndexFileName), list, "save file index");
+    }
+
+    static void LoadIndex(string root)
+    {
+        if (s_IndexRoot == root) return;
+        s_IndexRoot = root;
+        s_Index.Clear();
+        string path = Path.Combine(root, IndexFileName);
+        if (!File.Exists(path)) return;
         try
         {
-            return JsonNode.Parse(text) as JsonObject ?? throw new JsonException("the file does not hold a JSON object");
+            if (JsonNode.Parse(File.ReadAllText(path)) is JsonArray names)
+                foreach (var n in names)
+                    if (n is JsonValue v && v.TryGetValue(out string? s) && s != null) s_Index.Add(s);
         }
-        catch (JsonException e)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Text.Json.JsonException or InvalidOperationException)
         {
-            string aside = $"{path}.corrupt-{DateTime.UtcNow:yyyyMMddHHmmssfff}";
-            try { File.Move(path, aside); }
-            catch (IOException move) { Log.Error($"save file {path} is damaged and could not be moved aside: {move.Message}"); throw; }
-            Log.Error($"save file {path} is damaged ({e.Message}); moved to {Path.GetFileName(aside)} and read as missing");
-            return null;
+            Log.Warning($"the save file index could not be read ({e.Message}); it is rebuilt from new saves");
         }
     }
 
-    static void Write(string path, JsonObject doc)
+    static bool DeletePath(string path)
     {
-        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-        string temp = path + ".tmp";
-        using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-        using (var writer = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
+        try
         {
-            doc.WriteTo(writer);
-            writer.Flush();
-            stream.Flush(flushToDisk: true);
+            if (File.Exists(path)) File.Delete(path);
+            return true;
         }
-        File.Move(temp, path, overwrite: true);
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"could not delete {path}: {e.Message}");
+            return false;
+        }
+    }
+
+    static void RemoveEmptyFolders(string folder, string root)
+    {
+        string fullRoot = Path.TrimEndingDirectorySeparator(Path.GetFullPath(root));
+        while (folder.Length > fullRoot.Length && folder.StartsWith(fullRoot, StringComparison.Ordinal))
+        {
+            try
+            {
+                if (!Directory.Exists(folder) || Directory.EnumerateFileSystemEntries(folder).Any()) return;
+                Directory.Delete(folder);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return; }
+            folder = Path.GetDirectoryName(folder)!;
+        }
     }
 }
