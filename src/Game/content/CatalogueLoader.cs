@@ -151,6 +151,10 @@ public static class CatalogueLoader
                 count += levels.Count;
                 result.Add(new SceneDataBase.IslandGroup(island, levels));
             }
+            // At level 1 a doll level presented as a premium box shows neither its reveal nor the menu.
+            var first = result[0].levels[0];
+            if (first.m_IsDollLevel && (key == "order" ? first.m_IsFakeVIP : first.m_IsFakeVIPAlternative))
+                throw new ContentException(catalogueName, $"{key}[0] level '{first.Name}'", "the first level cannot be presented as a premium box (the player would get no menu)");
             if (count < parameters.m_RandomStartLevel)
                 throw new ContentException(catalogueName, key, $"{count} levels are fewer than the loop start {parameters.m_RandomStartLevel}");
             return result;

@@ -93,7 +93,8 @@ public static class GameScenes
         AddLight(sky);
         AddCamera("Main Camera", new Vector3(0f, 6f, -12f), new Vector3(22f, 0f, 0f), sky, 50f);
         var ground = Color.FromHex(kind == HubKind.Island ? "#ffe3a3" : "#f7b6d8");
-        Art.Shape("Ground", null, Mesh.Cylinder(24), ground, new Vector3(0f, -0.5f, 0f), new Vector3(14f, 1f, 14f)).Layer = GameLayers.Ground;
+        GameLayers.Register();
+        GameLayers.MakeGround(Art.Shape("Ground", null, Mesh.Cylinder(24), ground, new Vector3(0f, -0.5f, 0f), new Vector3(14f, 1f, 14f)));
         if (kind == HubKind.Island)
         {
             Art.Shape("Sea", null, Mesh.Plane(), Color.FromHex("#4cc3f0"), new Vector3(0f, -0.6f, 0f), new Vector3(120f, 1f, 120f));

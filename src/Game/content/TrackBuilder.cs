@@ -1,4 +1,5 @@
 using DollRunner.Engine.Core;
+using DollRunner.Engine.Physics;
 using DollRunner.Engine.Rendering;
 
 namespace DollRunner.Game;
@@ -9,6 +10,19 @@ public static class GameLayers
     /// <summary>Ground pieces of the track (the character's ground ray casts use it).</summary>
     public const int Ground = 8;
     public const string GroundName = "Ground";
+
+    /// <summary>Name the game's layers in the physics layer table (after an engine reset too).</summary>
+    public static void Register()
+    {
+        if (LayerMask.LayerToName(Ground) != GroundName) LayerMask.SetLayerName(Ground, GroundName);
+    }
+
+    /// <summary>A solid box collider matching a primitive box shape, on the ground layer.</summary>
+    public static void MakeGround(SceneObject o)
+    {
+        o.Layer = Ground;
+        o.AddComponent<BoxCollider>();
+    }
 }
 
 /// <summary>The shape each kind of placement shows as.</summary>
@@ -44,6 +58,7 @@ public static class TrackBuilder
         var walls = Color.FromHex(look.Walls);
         var water = Color.FromHex(look.Water);
         var accent = Color.FromHex(look.Accent);
+        GameLayers.Register();
         var root = new SceneObject("Track");
 
         // Ground in segments (so distance culling can drop what is far away), alternating shades for a sense of speed.
@@ -61,7 +76,7 @@ public static class TrackBuilder
                 _ => i % 2 == 0 ? ground : Art.Shade(ground, 0.94f),
             };
             var piece = Art.Shape($"Ground_{i}", surfaces.Transform, Mesh.Box(), colour, new Vector3(0f, -0.25f, mid), new Vector3(track.Width, 0.5f, SegmentLength));
-            piece.Layer = GameLayers.Ground;
+            GameLayers.MakeGround(piece);
             if (surface == TrackSurface.Road)
                 Art.Shape($"Lane_{i}", piece.Transform, Mesh.Box(), Color.White, new Vector3(0f, 0.51f, 0f), new Vector3(0.03f, 0.02f, 0.4f));
 
@@ -70,7 +85,7 @@ public static class TrackBuilder
             {
                 float x = side * (track.Width / 2f + 0.2f);
                 Art.Shape($"Wall_{(side < 0 ? "L" : "R")}_{i}", surfaces.Transform, Mesh.Box(), i % 2 == 0 ? walls : Art.Shade(walls, 1.08f),
-                    new Vector3(x, 0.25f, mid), new Vector3(0.4f, 1f, SegmentLength));
+                    new Vector3(x, 0.25f, mid), new Vector3(0.4f, 1f, SegmentLength)).AddComponent<BoxCollider>();
                 if (i % 2 == 0)
                     Art.Shape($"Post_{(side < 0 ? "L" : "R")}_{i}", surfaces.Transform, Mesh.Sphere(8), accent, new Vector3(x, 0.85f, z0), new Vector3(0.5f));
             }
@@ -163,6 +178,7 @@ public static class TrackBuilder
         stage.Transform.LocalPosition = new Vector3(0f, 0f, z);
         var floor = Art.Shape("Podium", stage.Transform, Mesh.Cylinder(16), Color.FromHex(level.Look.Accent), new Vector3(0f, -0.2f, 0f), new Vector3(level.Track.Width + 2f, 0.4f, 8f));
         floor.Layer = GameLayers.Ground;
+        floor.AddComponent<BoxCollider>();
         Art.Shape("Carpet", stage.Transform, Mesh.Box(), Color.FromHex(level.Look.Walls), new Vector3(0f, 0.01f, -2f), new Vector3(1.6f, 0.02f, 4f));
     }
 }

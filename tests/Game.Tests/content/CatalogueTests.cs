@@ -87,6 +87,7 @@ public class CatalogueTests
         new object[] { "catalogue.json", (Action<JsonObject>)(j => j["order"]![0]!["levels"]!.AsArray().Add("Level99")), "catalogue.json", "Level99" },
         new object[] { "catalogue.json", (Action<JsonObject>)(j => j["order"]![0]!["island"] = "Moon"), "catalogue.json", "order[0] (Moon)" },
         new object[] { "catalogue.json", (Action<JsonObject>)(j => j["islands"]![0]!["title"] = "../House"), "catalogue.json", "islands[0]" },
+        new object[] { "levels/Level1.json", (Action<JsonObject>)(j => j["settings"]!["isFakeVIP"] = true), "catalogue.json", "order[0] level 'Level1'" },
         new object[] { "catalogue.json", (Action<JsonObject>)(j => j["savedTextures"]!.AsArray().Add("Swirl:#ffffff")), "catalogue.json", "savedTextures[" },
     };
 

@@ -77,6 +77,8 @@ static class RecordingScene
             root.AddComponent<RecordingLog>();
             root.AddComponent<RecordingFail>();
             root.AddComponent<RecordingReveal>();
+            var menu = SceneObject.CreateUi("Menu").AddComponent<MenuScript>();
+            menu.m_LevelText = SceneObject.CreateUi("LevelText", menu.Transform).AddComponent<DollRunner.Engine.UI.Text>();
             DollBuilder.Build(null, Vector3.Zero);
         });
     }
