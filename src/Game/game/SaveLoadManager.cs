@@ -65,6 +65,7 @@ public sealed class SaveLoadManager : Behaviour
     /// <summary>All 20 keys: "coin", "level", then the rest in declaration order.</summary>
     static void WriteGameData(GameData d, string f)
     {
+        using var batch = SaveFiles.Batch(); // one write of the file for all twenty keys
         SaveFiles.Save("coin", d.coin, f);
         SaveFiles.Save("level", d.level, f);
         SaveFiles.Save("haptics", d.haptics, f);
@@ -110,6 +111,7 @@ public sealed class SaveLoadManager : Behaviour
     {
         if (GameManager.Instance == null || !GameManager.Instance.Player.IsAlive()) return;
         string f = LevelDataFile(position);
+        using var batch = SaveFiles.Batch();
         SaveFiles.Save("isConnectedInitial", data.isConnectedInitial, f);
         SaveFiles.Save("retainedSimilarity", data.retainedSimilarity, f);
         if (data.namesOfParts != null) SaveFiles.Save("retainedRirizoName", data.namesOfParts, f);
@@ -134,6 +136,7 @@ public sealed class SaveLoadManager : Behaviour
     public void SaveIslandManagerData(IslandsManagerData data)
     {
         const string f = IslandManagerFile;
+        using var batch = SaveFiles.Batch();
         if (data.unlockedIslands != null) SaveFiles.Save("unlockedIslandsIndex", data.unlockedIslands, f);
         if (data.cheapestUpgrade != 0) SaveFiles.Save("cheapestUpgrade", data.cheapestUpgrade, f);
     }
@@ -143,6 +146,7 @@ public sealed class SaveLoadManager : Behaviour
         string f = IslandDataFile(title);
         if (!SaveFiles.FileExists(f))
         {
+            using var batch = SaveFiles.Batch();
             SaveFiles.Save("islandName", " ", f);
             SaveFiles.Save("claimedUpgradeIDs", new List<int>(), f);
         }
@@ -157,6 +161,7 @@ public sealed class SaveLoadManager : Behaviour
     public void SaveIslandData(IslandData data)
     {
         string f = IslandDataFile(data.islandName);
+        using var batch = SaveFiles.Batch();
         SaveFiles.Save("islandName", data.islandName, f);
         if (data.claimedUpgradeIDs != null) SaveFiles.Save("claimedUpgradeIDs", data.claimedUpgradeIDs, f);
     }
@@ -187,6 +192,7 @@ public sealed class SaveLoadManager : Behaviour
     public void SaveMarketData(MarketData d)
     {
         const string f = MarketDataFile;
+        using var batch = SaveFiles.Batch();
         SaveFiles.Save("currentSelectionFace", d.currentSelectionFace, f);
         SaveFiles.Save("currentSelectionDress", d.currentSelectionDress, f);
         SaveFiles.Save("currentSelectionShoe", d.currentSelectionShoe, f);
