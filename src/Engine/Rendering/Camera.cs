@@ -17,6 +17,7 @@ public sealed class Camera : Component
 {
     public const string MainCameraTag = "MainCamera";
     static readonly Registry<Camera> s_Active = new();
+    static readonly List<Camera> s_Requests = new();
 
     float m_FieldOfView = 60f;
     float m_OrthographicSize = 5f;
@@ -67,14 +68,30 @@ public sealed class Camera : Component
         set => m_Aspect = value > 0 ? value : null;
     }
     public void ResetAspect() => m_Aspect = null;
+    /// <summary>True when <see cref="Aspect"/> was set by hand rather than taken from the target.</summary>
+    public bool HasCustomAspect => m_Aspect.HasValue;
 
     public int PixelWidth => TargetTexture?.Width ?? (int)Input.Input.ScreenSize.X;
     public int PixelHeight => TargetTexture?.Height ?? (int)Input.Input.ScreenSize.Y;
 
     /// <summary>Ask for one render into the target at the next draw (enabled or not).</summary>
-    public void Render() => RenderRequested = true;
+    public void Render()
+    {
+        if (RenderRequested) return;
+        RenderRequested = true;
+        s_Requests.Add(this);
+    }
+
     /// <summary>The drawer calls this once it has honoured <see cref="Render"/>.</summary>
-    public void ClearRenderRequest() => RenderRequested = false;
+    public void ClearRenderRequest()
+    {
+        if (!RenderRequested) return;
+        RenderRequested = false;
+        s_Requests.Remove(this);
+    }
+
+    /// <summary>Cameras waiting for a one-off render (<see cref="Render"/>), in request order.</summary>
+    public static IReadOnlyList<Camera> RenderRequests => s_Requests;
 
     // ---- registry and the main camera ----
 
@@ -99,7 +116,7 @@ public sealed class Camera : Component
 
     protected internal override void OnEnable() { base.OnEnable(); s_Active.Add(this); }
     protected internal override void OnDisable() { s_Active.Remove(this); base.OnDisable(); }
-    internal static void ResetRegistry() => s_Active.Clear();
+    internal static void ResetRegistry() { s_Active.Clear(); s_Requests.Clear(); }
 
     // ---- matrices (engine space, row vectors: clip = world * ViewMatrix * ProjectionMatrix) ----
 
@@ -110,11 +127,13 @@ public sealed class Camera : Component
     public Matrix4x4 ViewMatrix => Matrix4x4.Invert(CameraToWorld, out var v) ? v : Matrix4x4.Identity;
 
     /// <summary>View → clip space; after the divide x, y and z run from -1 to 1 (z: near to far).</summary>
-    public Matrix4x4 ProjectionMatrix
+    public Matrix4x4 ProjectionMatrix => GetProjectionMatrix(Aspect);
+
+    /// <summary>The projection for a given width / height (the drawer passes the size it draws at).</summary>
+    public Matrix4x4 GetProjectionMatrix(float aspect)
     {
-        get
         {
-            float n = m_Near, f = m_Far, a = Aspect;
+            float n = m_Near, f = m_Far, a = aspect > 0 ? aspect : 1f;
             if (Orthographic)
             {
                 float h = m_OrthographicSize, w = h * a;
