@@ -2,10 +2,8 @@ using DollRunner.Engine.Core;
 
 namespace DollRunner.Game;
 
-/// <summary>Builds the persistent transition screen of the boot scene (it keeps itself across scene changes).
-/// The cloud curtain and its backdrop are added here by the transitions work.</summary>
+/// <summary>Builds the persistent transition screen of the boot scene (it keeps itself across scene changes).</summary>
 public static class TransitionBuilder
 {
-    public static SceneTransitionScreenManager Build(GameContent content)
-        => new SceneObject("SceneTransitionScreen").AddComponent<SceneTransitionScreenManager>();
+    public static SceneTransitionScreenManager Build(GameContent content) => CloudCurtainBuilder.Build();
 }
