@@ -80,6 +80,19 @@ public class GameManagerTests
     }
 
     [Fact]
+    public void A_doll_level_played_with_the_dark_skin_is_listed_and_dropped_again_when_played_light()
+    {
+        using var f = new GameFixture();
+        SaveFiles.Save("level", 3, SaveLoadManager.GameDataFile);
+        RecordingScene.Register(f.Content, "Level3", darkSkin: true);
+        f.Load(RecordingScene.Name);
+        Assert.Equal(new[] { 3 }, SaveFiles.Load("darkAlternativeLevels", SaveLoadManager.GameDataFile, new List<int>()));
+        RecordingScene.Register(f.Content, "Level3", darkSkin: false);
+        f.Load(RecordingScene.Name);
+        Assert.Empty(SaveFiles.Load("darkAlternativeLevels", SaveLoadManager.GameDataFile, new List<int> { -1 }));
+    }
+
+    [Fact]
     public void One_time_reports_are_sent_once_and_saved()
     {
         using var f = new GameFixture();

@@ -61,7 +61,7 @@ static class RecordingScene
 {
     public const string Name = "RecordingLevel";
 
-    public static void Register(GameContent content, string levelSettings = "Level1", bool rvLoaded = true)
+    public static void Register(GameContent content, string levelSettings = "Level1", bool rvLoaded = true, bool? darkSkin = null)
     {
         var settings = content.LevelSettingsByName[levelSettings];
         SceneManager.Register(Name, () =>
@@ -80,6 +80,7 @@ static class RecordingScene
             var menu = SceneObject.CreateUi("Menu").AddComponent<MenuScript>();
             menu.m_LevelText = SceneObject.CreateUi("LevelText", menu.Transform).AddComponent<DollRunner.Engine.UI.Text>();
             DollBuilder.Build(null, Vector3.Zero);
+            if (darkSkin is bool dark) new SceneObject("Skin").AddComponent<DollSkinManager>().m_IsDarkSkin = dark;
         });
     }
 }
