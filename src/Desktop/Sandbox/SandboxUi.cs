@@ -1,0 +1,116 @@
+using DollRunner.Engine.Core;
+using DollRunner.Engine.Timing;
+using DollRunner.Engine.UI;
+
+namespace DollRunner.Desktop.Sandbox;
+
+/// <summary>The sandbox's screen layer: title, a live counter, a tap button and the trigger read-out.</summary>
+internal static class SandboxUi
+{
+    public static void Build()
+    {
+        var root = SceneObject.CreateUi("Sandbox Canvas");
+        root.AddComponent<Canvas>();
+        var rt = root.RectTransform!;
+        rt.SetAnchors(Vector2.Zero, Vector2.One);
+        rt.SizeDelta = Vector2.Zero;
+
+        var title = Label(root.Transform, "Title", "Sandbox", 64f, new Vector2(0.5f, 1f), new Vector2(0f, -78f), new Vector2(500f, 90f));
+        title.Color = SandboxScene.Cream;
+        title.OutlineWidth = 5f;
+        title.OutlineColor = SandboxScene.Ink;
+        title.Shadow = true;
+
+        var counter = Label(root.Transform, "Counter", "", 26f, new Vector2(0.5f, 1f), new Vector2(0f, -140f), new Vector2(500f, 40f));
+        counter.Color = SandboxScene.Ink;
+        counter.SceneObject.AddComponent<LiveCounter>().Target = counter;
+
+        var button = Panel(root.Transform, "Tap Button", SandboxScene.Bubblegum, new Vector2(0.5f, 0f), new Vector2(0f, 120f), new Vector2(280f, 96f), 48f);
+        var tap = button.SceneObject.AddComponent<Button>();
+        var tapLabel = Label(button.Transform, "Label", "Tap me!", 40f, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(260f, 80f));
+        tapLabel.Color = Color.White;
+        tapLabel.OutlineWidth = 3f;
+        tapLabel.OutlineColor = SandboxScene.Ink;
+        var taps = Label(root.Transform, "Tap Count", "No taps yet", 28f, new Vector2(0.5f, 0f), new Vector2(0f, 200f), new Vector2(400f, 40f));
+        taps.Color = SandboxScene.Ink;
+        var counterLogic = button.SceneObject.AddComponent<TapCounter>();
+        counterLogic.Button = tap;
+        counterLogic.Face = button;
+        counterLogic.Count = taps;
+    }
+
+    internal static Text Label(Transform parent, string name, string value, float size, Vector2 anchor, Vector2 position, Vector2 box)
+    {
+        var go = SceneObject.CreateUi(name, parent);
+        var rt = go.RectTransform!;
+        rt.SetAnchor(anchor);
+        rt.AnchoredPosition = position;
+        rt.SizeDelta = box;
+        var text = go.AddComponent<Text>();
+        text.Value = value;
+        text.FontSize = size;
+        return text;
+    }
+
+    internal static Image Panel(Transform parent, string name, Color color, Vector2 anchor, Vector2 position, Vector2 box, float corner)
+    {
+        var go = SceneObject.CreateUi(name, parent);
+        var rt = go.RectTransform!;
+        rt.SetAnchor(anchor);
+        rt.AnchoredPosition = position;
+        rt.SizeDelta = box;
+        var image = go.AddComponent<Image>();
+        image.Color = color;
+        image.CornerRadius = corner;
+        return image;
+    }
+}
+
+/// <summary>Frame number and a smoothed frame rate, refreshed a few times a second.</summary>
+internal sealed class LiveCounter : Behaviour
+{
+    public Text? Target;
+    float m_Smoothed = 1f / 60f, m_NextRefresh;
+
+    protected internal override void Update()
+    {
+        if (Time.UnscaledDeltaTime > 0f) m_Smoothed = Mathf.Lerp(m_Smoothed, Time.UnscaledDeltaTime, 0.1f);
+        if (Target == null || Time.UnscaledTime < m_NextRefresh) return;
+        m_NextRefresh = Time.UnscaledTime + 0.25f;
+        Target.Value = $"frame {Time.FrameCount} · {1f / m_Smoothed:0} fps";
+    }
+}
+
+/// <summary>Counts taps on the button and flashes its face.</summary>
+internal sealed class TapCounter : Behaviour
+{
+    public Button? Button;
+    public Image? Face;
+    public Text? Count;
+    int m_Taps;
+
+    protected internal override void OnEnable()
+    {
+        if (Button == null) return;
+        Button.Clicked += OnClicked;
+        Button.Pressed += OnPressed;
+        Button.Released += OnReleased;
+    }
+
+    protected internal override void OnDisable()
+    {
+        if (Button == null) return;
+        Button.Clicked -= OnClicked;
+        Button.Pressed -= OnPressed;
+        Button.Released -= OnReleased;
+    }
+
+    void OnPressed() { if (Face != null) Face.Color = SandboxScene.Lilac; }
+    void OnReleased() { if (Face != null) Face.Color = SandboxScene.Bubblegum; }
+
+    void OnClicked()
+    {
+        m_Taps++;
+        if (Count != null) Count.Value = m_Taps == 1 ? "1 tap" : $"{m_Taps} taps";
+    }
+}
