@@ -17,11 +17,6 @@ public static class Program
             Console.Error.WriteLine(DisplayCheck.Message);
             return Host.CommandLine.UsageExitCode;
         }
-        if (options.Bench)
-        {
-            Console.Error.WriteLine("The benchmark is not part of this build yet");
-            return 1;
-        }
-        return WindowHost.Run(options);
+        return options.Bench ? Bench.Benchmark.Run(options) : WindowHost.Run(options);
     }
 }

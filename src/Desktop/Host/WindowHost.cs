@@ -1,3 +1,5 @@
+using DollRunner.Desktop.Rendering;
+using DollRunner.Desktop.Ui;
 using DollRunner.Engine.Diagnostics;
 using DollRunner.Engine.Hosting;
 using Raylib_cs;
@@ -14,10 +16,22 @@ public sealed class WindowHost : IDisposable
 
     readonly HostOptions m_Options;
     readonly RaylibInput m_Input = new();
+    readonly WorldRenderer m_World;
+    readonly UiRenderer m_Ui;
+    readonly WorldTextureSource m_Pictures;
     bool m_WasFocused = true;
     string? m_PendingScreenshot;
 
-    WindowHost(HostOptions options) => m_Options = options;
+    WindowHost(HostOptions options)
+    {
+        m_Options = options;
+        m_World = new WorldRenderer(options.Game.AssetsDir);
+        m_Ui = new UiRenderer(options.Game.AssetsDir);
+        m_Pictures = new WorldTextureSource(m_World);
+    }
+
+    /// <summary>The 3D drawer (the benchmark borrows its meshes and shader).</summary>
+    public WorldRenderer World => m_World;
 
     /// <summary>Opens the window; null (with a message) when no window could be made.</summary>
     public static WindowHost? Open(HostOptions options)
@@ -102,8 +116,11 @@ public sealed class WindowHost : IDisposable
 
     void Draw(int w, int h, string? screenshot, Action? beforePresent = null)
     {
+        m_World.RenderOffscreenCameras();
         Raylib.BeginDrawing();
         Raylib.ClearBackground(new Raylib_cs.Color(250, 214, 229, 255));
+        m_World.RenderScreenCameras(w, h);
+        m_Ui.Draw(w, h, m_Pictures);
         if (screenshot != null && ScreenCapture.SavePng(screenshot)) Log.Info($"screenshot saved to {screenshot}");
         beforePresent?.Invoke();
         Raylib.EndDrawing();
@@ -127,6 +144,8 @@ public sealed class WindowHost : IDisposable
 
     public void Dispose()
     {
+        m_Ui.Dispose();
+        m_World.Dispose();
         if (Raylib.IsWindowReady()) Raylib.CloseWindow();
     }
 }

@@ -18,8 +18,8 @@ public static class SandboxScene
     internal static readonly Color Mint = Color.FromHex("#5FD9B0");
     internal static readonly Color Tangerine = Color.FromHex("#FF9F45");
     internal static readonly Color Sky = Color.FromHex("#5EC8FF");
-    internal static readonly Color Lawn = Color.FromHex("#9BE38B");
-    internal static readonly Color LawnLight = Color.FromHex("#B5EDA6");
+    internal static readonly Color Lawn = Color.FromHex("#7ED487");
+    internal static readonly Color LawnLight = Color.FromHex("#A3E2A0");
     internal static readonly Color Ink = Color.FromHex("#3B2150");
     internal static readonly Color Cream = Color.FromHex("#FFF6EC");
 
@@ -44,13 +44,21 @@ public static class SandboxScene
 
         Ground();
         Showcase();
-        SandboxUi.Build();
+        SandboxProps.Gem(new Vector3(0.5f, 1.1f, 8.2f));
+        var canvas = SandboxUi.Build(out var triggerChip);
+        SandboxProps.TriggerBox(new Vector3(-2.0f, 0.65f, 9.6f), triggerChip);
+        SandboxProps.SecondView(new Vector3(0f, 0.6f, 3.2f), canvas);
     }
 
     static void Ground()
     {
         var lawn = Shape("Lawn", Mesh.Plane(), new Vector3(0f, 0f, 3f), new Vector3(16f, 1f, 24f), Lawn, outline: 0f);
-        lawn.GetComponent<MeshRenderer>()!.SharedMaterial!.MainTexture = Textures.Checks("Lawn Checks", Lawn, LawnLight, 64, 16);
+        var floor = lawn.AddComponent<DollRunner.Engine.Physics.BoxCollider>();
+        floor.Center = new Vector3(0f, -0.5f, 0f);
+        floor.Size = new Vector3(1f, 1f, 1f);
+        // Mowing stripes, two metres wide.
+        lawn.GetComponent<MeshRenderer>()!.SharedMaterial!.MainTexture =
+            Textures.Stripes("Lawn Stripes", Color.White, new Color(0.9f, 0.95f, 0.9f), 64, 8, StripeDirection.Vertical);
         // A low stage under the shapes so they read as a set.
         Shape("Stage", Mesh.Cylinder(24), new Vector3(0f, 0.05f, 3.2f), new Vector3(6.6f, 0.1f, 6.6f), Cream, outline: 2f);
     }

@@ -1,5 +1,6 @@
 using DollRunner.Engine.Core;
 using DollRunner.Engine.Timing;
+using DollRunner.Engine.Tweening;
 using DollRunner.Engine.UI;
 
 namespace DollRunner.Desktop.Sandbox;
@@ -7,7 +8,8 @@ namespace DollRunner.Desktop.Sandbox;
 /// <summary>The sandbox's screen layer: title, a live counter, a tap button and the trigger read-out.</summary>
 internal static class SandboxUi
 {
-    public static void Build()
+    /// <summary>Builds the layer; returns its root and the text the trigger writes to.</summary>
+    public static Transform Build(out Text triggerReadout)
     {
         var root = SceneObject.CreateUi("Sandbox Canvas");
         root.AddComponent<Canvas>();
@@ -25,18 +27,31 @@ internal static class SandboxUi
         counter.Color = SandboxScene.Ink;
         counter.SceneObject.AddComponent<LiveCounter>().Target = counter;
 
-        var button = Panel(root.Transform, "Tap Button", SandboxScene.Bubblegum, new Vector2(0.5f, 0f), new Vector2(0f, 120f), new Vector2(280f, 96f), 48f);
+        var button = Panel(root.Transform, "Tap Button", SandboxScene.Bubblegum, new Vector2(0.5f, 0f), new Vector2(0f, 100f), new Vector2(280f, 96f), 48f);
         var tap = button.SceneObject.AddComponent<Button>();
         var tapLabel = Label(button.Transform, "Label", "Tap me!", 40f, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(260f, 80f));
         tapLabel.Color = Color.White;
         tapLabel.OutlineWidth = 3f;
         tapLabel.OutlineColor = SandboxScene.Ink;
-        var taps = Label(root.Transform, "Tap Count", "No taps yet", 28f, new Vector2(0.5f, 0f), new Vector2(0f, 200f), new Vector2(400f, 40f));
-        taps.Color = SandboxScene.Ink;
+
+        var tapChip = Chip(root.Transform, "Tap Chip", new Vector2(128f, 210f), "no taps yet");
+        var triggerChip = Chip(root.Transform, "Trigger Chip", new Vector2(-128f, 210f), "watch the ball");
         var counterLogic = button.SceneObject.AddComponent<TapCounter>();
         counterLogic.Button = tap;
         counterLogic.Face = button;
-        counterLogic.Count = taps;
+        counterLogic.Count = tapChip;
+
+        triggerReadout = triggerChip;
+        return root.Transform;
+    }
+
+    /// <summary>A cream pill with a line of text, sitting above the button.</summary>
+    static Text Chip(Transform parent, string name, Vector2 position, string value)
+    {
+        var pill = Panel(parent, name, SandboxScene.Cream, new Vector2(0.5f, 0f), position, new Vector2(236f, 54f), 27f);
+        var text = Label(pill.Transform, "Text", value, 26f, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(220f, 44f));
+        text.Color = SandboxScene.Ink;
+        return text;
     }
 
     internal static Text Label(Transform parent, string name, string value, float size, Vector2 anchor, Vector2 position, Vector2 box)
@@ -111,6 +126,9 @@ internal sealed class TapCounter : Behaviour
     void OnClicked()
     {
         m_Taps++;
-        if (Count != null) Count.Value = m_Taps == 1 ? "1 tap" : $"{m_Taps} taps";
+        if (Count == null) return;
+        Count.Value = m_Taps == 1 ? "1 tap" : $"{m_Taps} taps";
+        Count.Transform.LocalScale = new Vector3(1.2f);
+        Count.Transform.TweenScale(1f, 0.3f).SetEase(Ease.OutBack);
     }
 }
