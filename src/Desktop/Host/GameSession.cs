@@ -1,5 +1,6 @@
 using DollRunner.Desktop.Sandbox;
 using DollRunner.Engine.Diagnostics;
+using DollRunner.Engine.Platform;
 using DollRunner.Engine.Scenes;
 using DollRunner.Game;
 
@@ -32,6 +33,12 @@ public sealed class GameSession
             ReportFailure("Could not start", e);
             exitCode = ConfigErrorExitCode;
             return null;
+        }
+
+        try { Application.OpenLogFile(); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"no log file in {Application.DataPath}: {e.Message}");
         }
 
         if (!SceneManager.IsRegistered(SandboxScene.Name))
@@ -68,7 +75,7 @@ public sealed class GameSession
     {
         m_Frames++;
         if (m_Options.Frames is int limit && m_Frames >= limit) return true;
-        return GameApp.QuitRequested;
+        return GameApp.QuitRequested || Application.QuitRequested;
     }
 
     /// <summary>Write --state-out if asked. False when that failed.</summary>

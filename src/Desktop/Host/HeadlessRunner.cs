@@ -1,4 +1,5 @@
 using DollRunner.Engine.Hosting;
+using DollRunner.Engine.Platform;
 
 namespace DollRunner.Desktop.Host;
 
@@ -11,6 +12,7 @@ public static class HeadlessRunner
     public static int Run(HostOptions options)
     {
         var host = new HeadlessHost(); // a fresh engine
+        Application.SetScreenSize((int)host.ScreenSize.X, (int)host.ScreenSize.Y);
         var session = GameSession.Start(options, out int code);
         if (session == null) return code;
 

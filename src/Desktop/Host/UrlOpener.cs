@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using DollRunner.Engine.Diagnostics;
+using DollRunner.Engine.Platform;
 
 namespace DollRunner.Desktop.Host;
 
@@ -7,18 +8,9 @@ namespace DollRunner.Desktop.Host;
 /// never through a shell: the address is one argument of the opener.</summary>
 public static class UrlOpener
 {
-    public static bool IsSafeWebAddress(string? url, out Uri? uri)
-    {
-        uri = null;
-        if (string.IsNullOrWhiteSpace(url) || !Uri.TryCreate(url, UriKind.Absolute, out var u)) return false;
-        if (u.Scheme != Uri.UriSchemeHttp && u.Scheme != Uri.UriSchemeHttps) return false;
-        uri = u;
-        return true;
-    }
-
     public static void Open(string url)
     {
-        if (!IsSafeWebAddress(url, out var uri))
+        if (!Application.IsWebAddress(url, out var uri))
         {
             Log.Warning($"not opening '{url}': only http and https addresses are opened");
             return;

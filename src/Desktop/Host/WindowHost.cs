@@ -2,6 +2,7 @@ using DollRunner.Desktop.Rendering;
 using DollRunner.Desktop.Ui;
 using DollRunner.Engine.Diagnostics;
 using DollRunner.Engine.Hosting;
+using DollRunner.Engine.Platform;
 using Raylib_cs;
 
 namespace DollRunner.Desktop.Host;
@@ -19,7 +20,8 @@ public sealed class WindowHost : IDisposable
     readonly WorldRenderer m_World;
     readonly UiRenderer m_Ui;
     readonly WorldTextureSource m_Pictures;
-    bool m_WasFocused = true;
+    readonly HapticNudge m_Nudge = new();
+    bool m_WasFocused = true, m_WasMinimized;
     string? m_PendingScreenshot;
 
     WindowHost(HostOptions options)
@@ -28,6 +30,7 @@ public sealed class WindowHost : IDisposable
         m_World = new WorldRenderer(options.Game.AssetsDir);
         m_Ui = new UiRenderer(options.Game.AssetsDir);
         m_Pictures = new WorldTextureSource(m_World);
+        Application.UrlRequested += UrlOpener.Open;
     }
 
     /// <summary>The 3D drawer (the benchmark borrows its meshes and shader).</summary>
@@ -98,9 +101,10 @@ public sealed class WindowHost : IDisposable
         HandleWindowKeys();
         TrackFocus();
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
-        DollRunner.Engine.Input.Input.SetScreenSize(new Vector2(w, h));
+        Application.SetScreenSize(w, h);
 
         EngineLoop.RunFrame(dt, m_Input.Read());
+        m_World.CameraNudge = m_Nudge.Step(dt);
         Draw(w, h, m_PendingScreenshot);
         m_PendingScreenshot = null;
     }
@@ -132,18 +136,30 @@ public sealed class WindowHost : IDisposable
         if (Raylib.IsKeyPressed(KeyboardKey.F12)) m_PendingScreenshot = ScreenCapture.NextScreenshotPath(DataFolder);
     }
 
+    /// <summary>Focus and minimising become the game's focus and pause events.</summary>
     void TrackFocus()
     {
         bool focused = Raylib.IsWindowFocused();
-        if (focused == m_WasFocused) return;
-        m_WasFocused = focused;
+        if (focused != m_WasFocused)
+        {
+            m_WasFocused = focused;
+            Log.Info(focused ? "window focused" : "window lost focus");
+            Application.SetFocus(focused);
+        }
+        bool minimized = Raylib.IsWindowMinimized();
+        if (minimized != m_WasMinimized)
+        {
+            m_WasMinimized = minimized;
+            Application.SetPaused(minimized);
+        }
     }
 
-    string DataFolder => m_Options.Game.DataDir
-        ?? Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "DollRunner");
+    static string DataFolder => Application.DataPath;
 
     public void Dispose()
     {
+        Application.UrlRequested -= UrlOpener.Open;
+        m_Nudge.Dispose();
         m_Ui.Dispose();
         m_World.Dispose();
         if (Raylib.IsWindowReady()) Raylib.CloseWindow();
