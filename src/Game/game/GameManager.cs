@@ -415,6 +415,7 @@ public sealed partial class GameManager : Behaviour
         m_GameState = GameState.Fail;
         ShakeCamera();
         Invoke(FailSequence, 1.5f);
+        GameApp.NoteLevelFinished();
     }
 
     void FailSequence()

@@ -120,6 +120,15 @@ public class CatalogueTests
         Assert.Equal("levels/Level4.json", e.FileName);
     }
 
+    [Fact]
+    public void Configuring_with_an_assets_folder_without_a_catalogue_names_the_missing_file()
+    {
+        using var f = new GameFixture(configure: false);
+        var e = Assert.Throws<ContentException>(() => GameApp.Configure(new GameOptions { AssetsDir = f.DataDir, DataDir = f.DataDir }));
+        Assert.Equal("catalogue.json", e.FileName);
+        Assert.Contains("does not exist", e.Message);
+    }
+
     static void CopyDirectory(string from, string to)
     {
         foreach (var dir in Directory.GetDirectories(from, "*", SearchOption.AllDirectories))
