@@ -73,7 +73,7 @@ public static class TrackBuilder
             {
                 TrackSurface.Water => water,
                 TrackSurface.Road => Color.FromHex("#6d6a7a"),
-                _ => i % 2 == 0 ? ground : Art.Shade(ground, 0.94f),
+                _ => i % 2 == 0 ? ground : Art.Shade(ground, 0.9f),
             };
             var piece = Art.Shape($"Ground_{i}", surfaces.Transform, Mesh.Box(), colour, new Vector3(0f, -0.25f, mid), new Vector3(track.Width, 0.5f, SegmentLength));
             GameLayers.MakeGround(piece);

@@ -26,6 +26,7 @@ public static class MenuBuilder
         menu.m_GoalText = Label(canvas, "GoalText", level.Goal.Length > 0 ? level.Goal : "Collect the look!", 30, new Vector2(0f, 320f), Color.White, Ink).RectTransform;
 
         var gem = Panel(canvas.Transform, "Gem", new Vector2(1f, 1f), new Vector2(-90f, -60f), new Vector2(150f, 56f), Color.White.WithAlpha(0.92f));
+        gem.GetComponent<Image>()!.CornerRadius = 28f;
         Panel(gem.Transform, "GemIcon", new Vector2(0f, 0.5f), new Vector2(30f, 0f), new Vector2(34f, 34f), Color.FromHex("#4fd2ff")).GetComponent<Image>()!.CornerRadius = 17f;
         menu.m_GemText = Label(gem.Transform, "GemText", "0", 30, new Vector2(18f, 0f), Ink, null);
         menu.m_Gem = gem.RectTransform;
