@@ -1,3 +1,4 @@
+using DollRunner.Desktop.Rendering;
 using DollRunner.Engine.Core;
 using DollRunner.Engine.UI;
 using Raylib_cs;
@@ -42,6 +43,22 @@ public sealed class UiRenderer : IDisposable
         m_Font = new UiFont(assetsDir);
         m_Shaders = new UiShaders();
         TextMeasurer.Metrics = m_Font;
+    }
+
+    /// <summary>Draw every active canvas over the frame; pictures come from the world renderer's GPU copies.</summary>
+    public void Draw(int width, int height, WorldRenderer world)
+    {
+        if (m_WorldPictures?.World != world) m_WorldPictures = new WorldPictures(world);
+        Draw(width, height, m_WorldPictures);
+    }
+
+    WorldPictures? m_WorldPictures;
+
+    sealed class WorldPictures(WorldRenderer world) : IUiTextureSource
+    {
+        public WorldRenderer World => world;
+        public Texture2D GetGpuTexture(EngineTexture tex) => world.GetGpuTexture(tex);
+        public bool TryGetRenderTarget(EngineRenderTexture rt, out Texture2D texture) => world.TryGetRenderTarget(rt, out texture);
     }
 
     /// <summary>Draw with pictures from any source (previews and tools that have no 3D renderer).</summary>
