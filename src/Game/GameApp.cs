@@ -52,6 +52,7 @@ public static class GameApp
         Content = CatalogueLoader.Load(options.AssetsDir);
         GameContent.Current = Content;
         GameScenes.RegisterAll(Content);
+        MonetisationStartup.Configure(options);
     }
 
     /// <summary>A level was won or finished; after the requested number the host is asked to close.</summary>

@@ -14,5 +14,5 @@ public sealed partial class GameManager
 
     void LoadNextRewarded() => MediationSdk.LoadRewardedAd(AdLayer.RewardedAdUnit);
 
-    void ReportGameStartToPublisher() { }
+    void ReportGameStartToPublisher() => PublisherAnalytics.GameStarted();
 }

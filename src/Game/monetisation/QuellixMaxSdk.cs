@@ -1,3 +1,4 @@
+using DollRunner.Engine.Core;
 using DollRunner.Engine.Diagnostics;
 using DollRunner.Engine.Timing;
 using DollRunner.Game.Platform;
@@ -86,7 +87,6 @@ public sealed class QuellixMaxSdk : IPublisherModule<QuellixMaxSdk.MaxAdSettings
             s_OnRewardReceived = null;
             s_OnDisplayFailed = null;
             Instance = null;
-            MonetisationHooks.Reset();
         });
     }
 
@@ -182,6 +182,12 @@ public sealed class QuellixMaxSdk : IPublisherModule<QuellixMaxSdk.MaxAdSettings
     public string AmazonBannerAdUnit => m_AmazonBannerSlot;
 
     static float Now => Time.UnscaledTime;
+    static int CurrentLevel => GameManager.Instance.IsAlive() ? GameManager.Instance!.m_Level : 1;
+    static bool AdsEnabled => !GameManager.Instance.IsAlive() || GameManager.Instance!.m_AdsEnabled;
+
+    // Test doors: raise the notifications as the rewarded callbacks would.
+    internal static void RaiseRewardReceived(AdInfo info) => Raise(s_OnRewardReceived, info, "reward received");
+    internal static void RaiseDisplayFailed(AdInfo info) => Raise(s_OnDisplayFailed, info, "display failed");
     static MAXAppOpenAdsController? Stamps => MAXAppOpenAdsController.Instance;
 
     // ---- callbacks ----
@@ -286,7 +292,7 @@ public sealed class QuellixMaxSdk : IPublisherModule<QuellixMaxSdk.MaxAdSettings
 
     public void LoadAds()
     {
-        MonetisationHooks.StoreRewardedUnit(RewardedAdUnit);
+        if (GameManager.Instance.IsAlive()) GameManager.Instance!.rvUnit = RewardedAdUnit;
         var s = Settings;
         if (!s.interstitialsDisabled)
         {
@@ -379,8 +385,8 @@ public sealed class QuellixMaxSdk : IPublisherModule<QuellixMaxSdk.MaxAdSettings
 
     bool IAdLayerProvider.TryShowInterstitial(string placement, Action? onComplete)
     {
-        if (!MediationSdk.IsInitialized || !MonetisationHooks.AdsEnabled()) return false;
-        int level = MonetisationHooks.CurrentLevel();
+        if (!MediationSdk.IsInitialized || !AdsEnabled) return false;
+        int level = CurrentLevel;
         // Checked first so a request that cannot show moves no pacing stamp.
         if (!IsAdReady(QuellixAdType.Interstitial) || !InterstitialPacingAllows(level) || AdSimulator.IsShowing) return false;
         m_PendingInterstitialClose = onComplete;
@@ -404,7 +410,7 @@ public sealed class QuellixMaxSdk : IPublisherModule<QuellixMaxSdk.MaxAdSettings
             MediationSdk.ShowRewardedAd(RewardedAdUnit, placement);
             return false;
         }
-        ShowAd(QuellixAdType.Rewarded, placement ?? "", MonetisationHooks.CurrentLevel());
+        ShowAd(QuellixAdType.Rewarded, placement ?? "", CurrentLevel);
         return ready;
     }
 

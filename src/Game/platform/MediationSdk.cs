@@ -130,8 +130,16 @@ public static class MediationSdk
         AdsEngineSystem.Schedule(Simulation.InitDelay, CompleteInitialization);
     }
 
+    /// <summary>Finish initialising now, without the delay (boot shortcuts and tests).</summary>
+    public static void MarkInitialized()
+    {
+        RemoteConfig.IsMediationInitialized = static () => IsInitialized;
+        if (!IsInitialized) CompleteInitialization();
+    }
+
     static void CompleteInitialization()
     {
+        if (IsInitialized) return;
         s_Initializing = false;
         IsInitialized = true;
         s_Configuration = new SdkConfiguration(true, ConsentDialogState.DoesNotApply, ConsentFlow, "ZZ");
@@ -339,7 +347,7 @@ public static class MediationSdk
     }
 
     /// <summary>Forget every unit, listener and setting (a fresh run or test).</summary>
-    internal static void Reset()
+    public static void Reset()
     {
         s_Units.Clear();
         s_Initializing = false;

@@ -227,6 +227,7 @@ public class RewardedDispatchTests
         var (f, gm, r) = Setup();
         using (f)
         {
+            DollRunner.Game.Platform.AdLayer.Provider = null; // no ads module answers: the request gets no outcome at all
             Request(gm, r, "InGameGem");
             f.Host.StepSeconds(0.9f);
             Assert.Empty(Calls.List);
