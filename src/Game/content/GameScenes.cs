@@ -109,7 +109,7 @@ public static class GameScenes
             Art.Shape("Counter", null, Mesh.Box(), Color.FromHex("#ffffff"), new Vector3(0f, 0.6f, 3f), new Vector3(6f, 1.2f, 1.2f));
             foreach (var x in new[] { -3.1f, 3.1f })
                 Art.Shape("Post", null, Mesh.Cylinder(8), Color.White, new Vector3(x, 1.7f, 3.6f), new Vector3(0.16f, 1.7f, 0.16f));
-            Art.Shape("Awning", null, Mesh.Box(), Color.FromHex("#ff7eb6"), new Vector3(0f, 3.4f, 3f), new Vector3(6.6f, 0.3f, 2f), Textures.Stripes("Awning", Color.FromHex("#ff7eb6"), Color.White));
+            Art.Shape("Awning", null, Mesh.Box(), Color.FromHex("#ff7eb6"), new Vector3(0f, 3.4f, 3f), new Vector3(6.6f, 0.3f, 2f), Art.PatternTexture("Stripes", Color.FromHex("#ff7eb6")));
         }
         var dollAt = kind == HubKind.Island ? new Vector3(1.8f, 0f, -2.5f) : new Vector3(0f, 0f, 0f);
         DollBuilder.Build(null, dollAt).Transform.LocalEulerAngles = new Vector3(0f, 180f, 0f);
