@@ -1,3 +1,4 @@
+using DollRunner.Desktop.Audio;
 using DollRunner.Desktop.Rendering;
 using DollRunner.Desktop.Ui;
 using DollRunner.Engine.Diagnostics;
@@ -21,6 +22,7 @@ public sealed class WindowHost : IDisposable
     readonly UiRenderer m_Ui;
     readonly WorldTextureSource m_Pictures;
     readonly HapticNudge m_Nudge = new();
+    readonly RaylibAudioBackend? m_Audio;
     bool m_WasFocused = true, m_WasMinimized;
     string? m_PendingScreenshot;
 
@@ -31,6 +33,8 @@ public sealed class WindowHost : IDisposable
         m_Ui = new UiRenderer(options.Game.AssetsDir);
         m_Pictures = new WorldTextureSource(m_World);
         Application.UrlRequested += UrlOpener.Open;
+        m_Audio = RaylibAudioBackend.TryOpen();
+        DollRunner.Engine.Audio.Audio.Backend = m_Audio;
     }
 
     /// <summary>The 3D drawer (the benchmark borrows its meshes and shader).</summary>
@@ -105,6 +109,7 @@ public sealed class WindowHost : IDisposable
 
         EngineLoop.RunFrame(dt, m_Input.Read());
         m_World.CameraNudge = m_Nudge.Step(dt);
+        m_Audio?.Update();
         Draw(w, h, m_PendingScreenshot);
         m_PendingScreenshot = null;
     }
@@ -160,6 +165,11 @@ public sealed class WindowHost : IDisposable
     {
         Application.UrlRequested -= UrlOpener.Open;
         m_Nudge.Dispose();
+        if (m_Audio != null)
+        {
+            DollRunner.Engine.Audio.Audio.Backend = null;
+            m_Audio.Dispose();
+        }
         m_Ui.Dispose();
         m_World.Dispose();
         if (Raylib.IsWindowReady()) Raylib.CloseWindow();
