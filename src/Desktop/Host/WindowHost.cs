@@ -23,7 +23,7 @@ public sealed class WindowHost : IDisposable
     readonly WorldTextureSource m_Pictures;
     readonly HapticNudge m_Nudge = new();
     readonly RaylibAudioBackend? m_Audio;
-    bool m_WasFocused = true, m_WasMinimized;
+    bool m_WasFocused = true, m_WasMinimized, m_FirstFrameShown;
     string? m_PendingScreenshot;
 
     WindowHost(HostOptions options)
@@ -112,6 +112,12 @@ public sealed class WindowHost : IDisposable
         m_Audio?.Update();
         Draw(w, h, m_PendingScreenshot);
         m_PendingScreenshot = null;
+        if (!m_FirstFrameShown)
+        {
+            m_FirstFrameShown = true;
+            var since = DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime;
+            Log.Info($"first frame {since.TotalSeconds:0.00} s after start");
+        }
     }
 
     /// <summary>Draws the current state again (no logic) and saves it.</summary>

@@ -1,3 +1,4 @@
+using DollRunner.Engine.Audio;
 using DollRunner.Engine.Core;
 using DollRunner.Engine.Physics;
 using DollRunner.Engine.Rendering;
@@ -32,12 +33,13 @@ internal static class SandboxProps
     }
 
     /// <summary>A glassy box with a trigger collider and a ball dropped through it every couple of seconds.</summary>
-    public static void TriggerBox(Vector3 at, Text readout)
+    public static void TriggerBox(Vector3 at, Text readout, AudioSource sounds)
     {
         var glass = SandboxScene.Shape("Trigger Box", Mesh.Box(), at, new Vector3(1.5f, 1.2f, 1.5f), SandboxScene.Sky.WithAlpha(0.35f), outline: 2f);
         glass.AddComponent<BoxCollider>().IsTrigger = true;
         var zone = glass.AddComponent<TriggerZone>();
         zone.Readout = readout;
+        zone.Sounds = sounds;
 
         var ball = SandboxScene.Shape("Drop Ball", Mesh.Sphere(14), at + new Vector3(0f, 2.8f, 0f), new Vector3(0.55f), SandboxScene.Tangerine);
         ball.AddComponent<SphereCollider>().Radius = 0.5f;
@@ -78,7 +80,9 @@ internal static class SandboxProps
 internal sealed class TriggerZone : Behaviour
 {
     public Text? Readout;
+    public AudioSource? Sounds;
     int m_Hits;
+    AudioClip? m_Ding;
     Material? m_Glass;
     Color m_Rest;
 
@@ -91,6 +95,8 @@ internal sealed class TriggerZone : Behaviour
     protected internal override void OnTriggerEnter(Collider other)
     {
         m_Hits++;
+        m_Ding ??= AudioSynth.Chime(new[] { AudioSynth.Note(84), AudioSynth.Note(88) }, 0.07f, 0.3f, "Sandbox Trigger");
+        Sounds?.PlayOneShot(m_Ding, 0.45f);
         if (Readout != null)
         {
             Readout.Value = m_Hits == 1 ? "Trigger!" : $"Trigger! ×{m_Hits}";

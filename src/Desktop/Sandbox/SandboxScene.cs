@@ -45,8 +45,9 @@ public static class SandboxScene
         Ground();
         Showcase();
         SandboxProps.Gem(new Vector3(0.5f, 1.1f, 8.2f));
-        var canvas = SandboxUi.Build(out var triggerChip);
-        SandboxProps.TriggerBox(new Vector3(-2.0f, 0.65f, 9.6f), triggerChip);
+        var sounds = new SceneObject("Sandbox Sounds").AddComponent<DollRunner.Engine.Audio.AudioSource>();
+        var canvas = SandboxUi.Build(sounds, out var triggerChip);
+        SandboxProps.TriggerBox(new Vector3(-2.0f, 0.65f, 9.6f), triggerChip, sounds);
         SandboxProps.SecondView(new Vector3(0f, 0.6f, 3.2f), canvas);
     }
 

@@ -1,4 +1,6 @@
+using DollRunner.Engine.Audio;
 using DollRunner.Engine.Core;
+using DollRunner.Engine.Platform;
 using DollRunner.Engine.Timing;
 using DollRunner.Engine.Tweening;
 using DollRunner.Engine.UI;
@@ -9,7 +11,7 @@ namespace DollRunner.Desktop.Sandbox;
 internal static class SandboxUi
 {
     /// <summary>Builds the layer; returns its root and the text the trigger writes to.</summary>
-    public static Transform Build(out Text triggerReadout)
+    public static Transform Build(AudioSource sounds, out Text triggerReadout)
     {
         var root = SceneObject.CreateUi("Sandbox Canvas");
         root.AddComponent<Canvas>();
@@ -40,6 +42,7 @@ internal static class SandboxUi
         counterLogic.Button = tap;
         counterLogic.Face = button;
         counterLogic.Count = tapChip;
+        counterLogic.Sounds = sounds;
 
         triggerReadout = triggerChip;
         return root.Transform;
@@ -102,7 +105,9 @@ internal sealed class TapCounter : Behaviour
     public Button? Button;
     public Image? Face;
     public Text? Count;
+    public AudioSource? Sounds;
     int m_Taps;
+    AudioClip? m_Pop;
 
     protected internal override void OnEnable()
     {
@@ -126,6 +131,9 @@ internal sealed class TapCounter : Behaviour
     void OnClicked()
     {
         m_Taps++;
+        m_Pop ??= AudioSynth.Pop(1.2f, "Sandbox Tap");
+        Sounds?.PlayOneShot(m_Pop, 0.8f);
+        Haptics.Play(HapticPreset.LightImpact);
         if (Count == null) return;
         Count.Value = m_Taps == 1 ? "1 tap" : $"{m_Taps} taps";
         Count.Transform.LocalScale = new Vector3(1.2f);
