@@ -1,6 +1,7 @@
 using DollRunner.Engine.Core;
 using DollRunner.Engine.Hosting;
 using DollRunner.Engine.Rendering;
+using DollRunner.Engine.Tweening;
 
 namespace DollRunner.Engine.Tests.Rendering;
 
@@ -86,6 +87,25 @@ public class CameraTests
         cam.TargetTexture = new RenderTexture(256, 128, "Target");
         Assert.Equal(2f, cam.Aspect, 5);
         Assert.Equal(new Vector3(128, 64, 3), cam.WorldToScreenPoint(new Vector3(0, 0, 3)));
+    }
+
+    [Fact]
+    public void Field_of_view_tween_reaches_its_end_and_stops_with_its_camera()
+    {
+        var host = new HeadlessHost();
+        var cam = MakeCamera(Vector3.Zero, Vector3.Zero);
+        cam.TweenFieldOfView(80f, 0.5f).SetEase(Ease.OutQuad);
+        host.StepSeconds(0.25f);
+        Assert.InRange(cam.FieldOfView, 70f, 79f);   // OutQuad is past halfway at half time
+        host.StepSeconds(0.3f);
+        Assert.Equal(80f, cam.FieldOfView, 3);
+
+        cam.TweenFieldOfView(60f, 1f);
+        host.StepSeconds(0.2f);
+        Tweens.Kill(cam);
+        float stopped = cam.FieldOfView;
+        host.StepSeconds(0.5f);
+        Assert.Equal(stopped, cam.FieldOfView);
     }
 
     [Fact]
