@@ -12,6 +12,9 @@ public sealed class MainScene : Behaviour
     /// <summary>Set for the --level option: the level is forced but the player's currency is kept.</summary>
     public bool KeepCurrency;
 
+    // The design-event analytics service starts with the boot scene.
+    protected internal override void Awake() => DollRunner.Game.Platform.DesignEventService.Initialize();
+
     protected internal override void OnEnable() => StartCurrentLevel();
 
     void StartCurrentLevel()
