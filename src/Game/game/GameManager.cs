@@ -1,8 +1,6 @@
-using System.Collections;
 using DollRunner.Engine.Core;
 using DollRunner.Engine.Diagnostics;
 using DollRunner.Engine.Rendering;
-using DollRunner.Engine.Routines;
 using DollRunner.Engine.Timing;
 using DollRunner.Engine.Tweening;
 
