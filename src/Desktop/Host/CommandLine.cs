@@ -54,6 +54,12 @@ public static class CommandLine
                 r.AddError($"--autoplay takes 'good' or 'bad', not '{v}'");
         });
         NotBlank(s_Scene); NotBlank(s_Ads);
+        s_RemoteConfig.AcceptExistingOnly();
+        s_DataDir.Validators.Add(r =>
+        {
+            if (r.Tokens.Count > 0 && File.Exists(r.Tokens[0].Value))
+                r.AddError($"--data-dir needs a folder, but '{r.Tokens[0].Value}' is a file");
+        });
         root.Validators.Add(r =>
         {
             bool headless = r.GetValue(s_Headless);
