@@ -2,7 +2,12 @@ using DollRunner.Engine.Core;
 
 namespace DollRunner.Game;
 
-/// <summary>The end stage of a runner level. Comes with the level end.</summary>
+/// <summary>The end stage of a runner level. Comes with the level end; the packing notification is here so the
+/// carriers can answer it.</summary>
 public class EndGameRoot : Behaviour
 {
+    /// <summary>The end stage packs the doll or the collected toys into the box.</summary>
+    public static event Action? OnPackageSetup;
+
+    protected static void RaisePackageSetup() => OnPackageSetup?.Invoke();
 }

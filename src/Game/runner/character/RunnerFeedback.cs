@@ -1,0 +1,17 @@
+namespace DollRunner.Game;
+
+/// <summary>The small feedback calls the runner makes on pick-ups: named sounds and haptic taps.</summary>
+internal static class RunnerFeedback
+{
+    public static void PlaySound(string id) => GameManager.Instance?.AudioManager?.PlayAudio(id);
+
+    /// <summary>The tap for a pick-up: medium impact on phones, rigid impact elsewhere.</summary>
+    public static void ItemHaptic()
+    {
+        if (GameManager.Instance is { m_Haptics: false }) return;
+        HapticTap?.Invoke();
+    }
+
+    /// <summary>Where the tap goes (the haptics service plugs in here).</summary>
+    public static Action? HapticTap;
+}
