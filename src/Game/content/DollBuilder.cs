@@ -12,10 +12,11 @@ public static class DollBuilder
     public static readonly Color Dress = Color.FromHex("#ff7eb6");
     public static readonly Color Shoes = Color.FromHex("#e8467c");
 
-    /// <summary>A doll named "Player" (tagged so) at <paramref name="position"/>, facing +z.</summary>
-    public static SceneObject Build(Transform? parent, Vector3 position)
+    /// <summary>A doll at <paramref name="position"/>, facing +z: the runner character named "Player" (tagged so,
+    /// with its controller) or, for display, a plain figure named "Doll".</summary>
+    public static SceneObject Build(Transform? parent, Vector3 position, bool character = true)
     {
-        var root = new SceneObject("Player", parent) { Tag = "Player" };
+        var root = character ? new SceneObject("Player", parent) { Tag = "Player" } : new SceneObject("Doll", parent);
         root.Transform.LocalPosition = position;
         var body = new SceneObject("Body", root.Transform);
 
@@ -38,7 +39,7 @@ public static class DollBuilder
             Art.Shape($"Eye_{side}", head.Transform, Mesh.Sphere(6), Color.FromHex("#3a2a4a"), new Vector3(x, 0.02f, 0.46f), new Vector3(0.12f, 0.16f, 0.06f));
         Art.Shape("Smile", head.Transform, Mesh.Sphere(6), Color.FromHex("#e0607e"), new Vector3(0f, -0.2f, 0.47f), new Vector3(0.16f, 0.05f, 0.04f));
 
-        root.AddComponent<PlayerController>();
+        if (character) root.AddComponent<PlayerController>();
         return root;
     }
 }

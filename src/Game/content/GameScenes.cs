@@ -112,7 +112,7 @@ public static class GameScenes
             Art.Shape("Awning", null, Mesh.Box(), Color.FromHex("#ff7eb6"), new Vector3(0f, 3.4f, 3f), new Vector3(6.6f, 0.3f, 2f), Art.PatternTexture("Stripes", Color.FromHex("#ff7eb6")));
         }
         var dollAt = kind == HubKind.Island ? new Vector3(1.8f, 0f, -2.5f) : new Vector3(0f, 0f, 0f);
-        DollBuilder.Build(null, dollAt).Transform.LocalEulerAngles = new Vector3(0f, 180f, 0f);
+        DollBuilder.Build(null, dollAt, character: false).Transform.LocalEulerAngles = new Vector3(0f, 180f, 0f);
         MenuBuilder.BuildHub(content, kind);
     }
 }

@@ -120,6 +120,24 @@ public class SaveLoadManagerTests
         Assert.False(File.Exists(f.PathOf("Levels/Level4.es3")));
     }
 
+    [Fact]
+    public void A_retained_doll_is_saved_only_in_a_scene_with_a_character()
+    {
+        using var f = new GameFixture();
+        var market = f.Load("Market");
+        Assert.Null(market.Player);
+        market.SaveLoadManager!.SaveLevelData(3, new LevelData { namesOfParts = new() { "Hair_Pink" } });
+        Assert.False(File.Exists(f.PathOf("Levels/Level3.es3")));
+
+        var level = f.Load("Level3");
+        level.SaveLoadManager!.SaveLevelData(3, new LevelData { namesOfParts = new() { "Hair_Pink" }, retainedSimilarity = 0.5f });
+        var back = level.SaveLoadManager.LoadLevelData(3);
+        Assert.Equal(new[] { "Hair_Pink" }, back.namesOfParts);
+        Assert.Equal(0.5f, back.retainedSimilarity);
+        Assert.Empty(back.colorsOfParts!); // lists not written read as empty
+        Assert.True(SaveFiles.KeyExists("isConnectedInitial", SaveLoadManager.LevelDataFile(3)));
+    }
+
     // A doll with three parts: hair (shown), dress (shown), hat (hidden).
     static SceneObject Doll(out ClothesController hair, out ClothesController dress, out ClothesController hat)
     {
