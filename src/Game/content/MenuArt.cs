@@ -85,7 +85,7 @@ public static class MenuArt
         {
             var a = p[i]; var b = p[(i + 1) % p.Length];
             var e = Vector2.Normalize(b - a);
-            var n = new Vector2(-e.Y, e.X); // outward for clockwise order on a y-down screen
+            var n = new Vector2(e.Y, -e.X); // outward for clockwise order on a y-down screen
             d = MathF.Max(d, Vector2.Dot(new Vector2(x, y) - a, n));
         }
         return d;
@@ -200,7 +200,7 @@ public static class MenuArt
                 float d = box(x + 0.5f, y + 0.5f);
                 float a = Mathf.Clamp01(1f - Mathf.Clamp01(d / 26f)) ;
                 a = a * a * (3f - 2f * a);
-                t.SetPixel(x, y, new Color(0.18f, 0.05f, 0.22f, 0.45f * a));
+                t.SetPixel(x, y, new Color(0.18f, 0.05f, 0.22f, 0.3f * a));
             }
         return t;
     }

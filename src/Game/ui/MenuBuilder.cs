@@ -53,6 +53,7 @@ public static class MenuBuilder
         root.AddComponent<MainMenuCanvas>();
         var menu = root.AddComponent<MenuScript>();
         root.AddComponent<InternetConnectivityCheck>();
+        root.AddComponent<SetUIReveal>();
         menu.m_MainMenuCanvas = canvas;
         var t = canvas.Transform;
 
@@ -91,12 +92,12 @@ public static class MenuBuilder
         menu.m_Gem = Hidden(gem);
         menu.m_GemsRunnerTarget = Element("GemsRunnerTarget", t, TopRight, new Vector2(-Margin - 88f, -Margin - 36f), new Vector2(176f, 64f));
 
-        var levelText = Label(t, "LevelText", "Level 1", 46f, TopCentre, new Vector2(0f, -Margin - 44f), new Vector2(220f, 70f), Color.White, Ink, 4f);
+        var levelText = Label(t, "LevelText", "Level 1", 54f, TopCentre, new Vector2(0f, -140f), new Vector2(360f, 76f), Color.White, Ink, 5f);
         levelText.SetGradient(Color.White, Color.FromHex("#ffe0ef"));
         menu.m_LevelText = levelText;
         Hidden(levelText.RectTransform);
 
-        var goal = Label(t, "GoalText", level.Goal.Length > 0 ? level.Goal : "Collect the look!", 26f, TopCentre, new Vector2(0f, -Margin - 100f), new Vector2(470f, 44f), Color.White, Ink, 3f);
+        var goal = Label(t, "GoalText", level.Goal.Length > 0 ? level.Goal : "Collect the look!", 26f, TopCentre, new Vector2(0f, -194f), new Vector2(480f, 44f), Color.White, Ink, 3f);
         goal.AutoSize = true;
         menu.m_GoalText = Hidden(goal.RectTransform);
 
@@ -111,13 +112,14 @@ public static class MenuBuilder
         guide.SetAnchors(Vector2.Zero, Vector2.One);
         guide.SceneObject.AddComponent<DollGuideCanvas>();
 
-        var card = Element("AimedDoll", guide, TopCentre, new Vector2(0f, -300f), new Vector2(170f, 210f));
+        var card = Element("AimedDoll", guide, TopCentre, new Vector2(0f, -350f), new Vector2(170f, 210f));
         Shadowed(card, 26f);
         Face(card, "Frame", Color.White, 26f);
         var inner = Element("Picture", card, Centre, new Vector2(0f, -8f), new Vector2(146f, 170f));
         var bg = inner.SceneObject.AddComponent<Image>();
         bg.Texture = Textures.Gradient("TargetCardSky", Color.FromHex("#ffe6f2"), Color.FromHex("#e6dcff"));
         bg.CornerRadius = 18f;
+        Label(inner, "Unknown", "?", 96f, Centre, Vector2.Zero, new Vector2(140f, 140f), Color.FromHex("#d7c6ee"), Color.White, 0f);
         var raw = Element("TargetImage", inner, Vector2.Zero, Vector2.Zero, Vector2.Zero);
         raw.SetAnchors(Vector2.Zero, Vector2.One);
         raw.SceneObject.AddComponent<RawImage>();
@@ -253,7 +255,13 @@ public static class MenuBuilder
         var doll = Element("UnlockedAimedDoll", t, Centre, new Vector2(0f, 20f), new Vector2(300f, 340f));
         Shadowed(doll, 30f);
         Face(doll, "Frame", Color.White, 30f);
-        var raw = Element("Picture", doll, Vector2.Zero, Vector2.Zero, new Vector2(-24f, -24f));
+        var inner = Element("Backdrop", doll, Vector2.Zero, Vector2.Zero, new Vector2(-24f, -24f));
+        inner.SetAnchors(Vector2.Zero, Vector2.One);
+        var glow = inner.SceneObject.AddComponent<Image>();
+        glow.Texture = Textures.Gradient("RevealSky", Color.FromHex("#ffe6f2"), Color.FromHex("#e6dcff"));
+        glow.CornerRadius = 22f;
+        Icon(inner, "Gift", MenuArt.Gift, 200f);
+        var raw = Element("Picture", inner, Vector2.Zero, Vector2.Zero, Vector2.Zero);
         raw.SetAnchors(Vector2.Zero, Vector2.One);
         raw.SceneObject.AddComponent<RawImage>();
         menu.m_UnlockedAimedDoll = Hidden(doll);
@@ -401,7 +409,7 @@ public static class MenuBuilder
     /// <summary>A soft shadow under the element, a little lower and wider than it.</summary>
     static void Shadowed(RectTransform rt, float radius, float drop = 8f)
     {
-        var shadow = Stretched("Shadow", rt, new Vector2(0f, -drop), new Vector2(radius * 0.9f + 14f, radius * 0.9f + 14f));
+        var shadow = Stretched("Shadow", rt, new Vector2(0f, -drop), new Vector2(28f, 24f));
         var img = shadow.SceneObject.AddComponent<Image>();
         img.Sprite = MenuArt.Shadow;
         img.Type = Image.ImageType.Sliced;
@@ -428,7 +436,8 @@ public static class MenuBuilder
 
     static void Shine(RectTransform rt, float radius)
     {
-        var shine = Element("Shine", rt, TopCentre, new Vector2(0f, -8f), new Vector2(rt.SizeDelta.X - radius * 0.9f, rt.SizeDelta.Y * 0.32f));
+        var shine = Element("Shine", rt, TopCentre, new Vector2(0f, -7f), new Vector2(rt.SizeDelta.X - radius * 1.1f, rt.SizeDelta.Y * 0.3f));
+        shine.Pivot = new Vector2(0.5f, 1f);
         var img = shine.SceneObject.AddComponent<Image>();
         img.Color = Color.White.WithAlpha(0.28f);
         img.CornerRadius = rt.SizeDelta.Y * 0.16f;
