@@ -42,8 +42,9 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
     RaylibAudioBackend() { }
 
     /// <summary>Opens the audio device; null when there is none (the game then runs silently).</summary>
-    public static RaylibAudioBackend? TryOpen()
+    public static RaylibAudioBackend? TryOpen(bool quiet = true)
     {
+        if (quiet) QuietAlsaErrors();
         Raylib.InitAudioDevice();
         if (!Raylib.IsAudioDeviceReady())
         {
@@ -52,6 +53,20 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
         }
         return new RaylibAudioBackend();
     }
+
+    /// <summary>On a machine without a sound card ALSA prints a page of errors while the device is probed;
+    /// the outcome is reported in one line instead.</summary>
+    static unsafe void QuietAlsaErrors()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        if (!System.Runtime.InteropServices.NativeLibrary.TryLoad("libasound.so.2", out var lib)) return;
+        if (!System.Runtime.InteropServices.NativeLibrary.TryGetExport(lib, "snd_lib_error_set_handler", out var setHandler)) return;
+        delegate* unmanaged[Cdecl]<nint, int, nint, int, nint, void> handler = &IgnoreAlsaError;
+        ((delegate* unmanaged[Cdecl]<nint, int>)setHandler)((nint)handler);
+    }
+
+    [System.Runtime.InteropServices.UnmanagedCallersOnly(CallConvs = new[] { typeof(System.Runtime.CompilerServices.CallConvCdecl) })]
+    static void IgnoreAlsaError(nint file, int line, nint function, int error, nint format) { }
 
     public int CachedClipCount => m_Clips.Count;
     public int VoiceCount => m_Voices.Count;

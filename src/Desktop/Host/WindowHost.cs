@@ -33,7 +33,7 @@ public sealed class WindowHost : IDisposable
         m_Ui = new UiRenderer(options.Game.AssetsDir);
         m_Pictures = new WorldTextureSource(m_World);
         Application.UrlRequested += UrlOpener.Open;
-        m_Audio = RaylibAudioBackend.TryOpen();
+        m_Audio = RaylibAudioBackend.TryOpen(quiet: !GameSession.Debugging);
         DollRunner.Engine.Audio.Audio.Backend = m_Audio;
     }
 
