@@ -25,8 +25,9 @@ internal static class EffectsDrawer
         var up = Handedness.Mirror(cam.Transform.Up);
         var eye = Handedness.Mirror(camPos);
 
-        foreach (var line in lines)
+        for (int li = 0; li < lines.Count; li++)
         {
+            var line = lines[li];
             if (line.PositionCount < 2 || !cam.SeesLayer(line.Layer) || !cam.IsVisible(line.WorldBounds)) continue;
             var tint = line.GetDrawMaterial()?.Color ?? EngineColor.White;
             var tex = line.GetDrawMaterial()?.MainTexture;
@@ -45,8 +46,9 @@ internal static class EffectsDrawer
         }
 
         Rlgl.SetTexture(whiteTexture);
-        foreach (var trail in trails)
+        for (int ti = 0; ti < trails.Count; ti++)
         {
+            var trail = trails[ti];
             if (trail.PointCount < 2 || !cam.SeesLayer(trail.SceneObject.Layer)) continue;
             Rlgl.Begin(DrawMode.Quads);
             for (int i = 0; i < trail.PointCount - 1; i++)
@@ -59,8 +61,9 @@ internal static class EffectsDrawer
             Rlgl.End();
         }
 
-        foreach (var fx in effects)
+        for (int ei = 0; ei < effects.Count; ei++)
         {
+            var fx = effects[ei];
             if (fx.ParticleCount == 0 || !cam.SeesLayer(fx.SceneObject.Layer)) continue;
             if (Vector3.DistanceSquared(fx.Transform.Position, camPos) > MaxEffectDistance * MaxEffectDistance) continue;
             var mat = fx.SharedMaterial;

@@ -90,13 +90,15 @@ public sealed unsafe class WorldRenderer : IDisposable
     public void RenderOffscreenCameras()
     {
         m_Cameras.Clear();
-        foreach (var c in Camera.AllCameras) if (c.TargetTexture != null) m_Cameras.Add(c);
+        var all = Camera.AllCameras;
+        for (int i = 0; i < all.Count; i++) if (all[i].TargetTexture != null) m_Cameras.Add(all[i]);
         m_Cameras.Sort(s_ByDepth);
         foreach (var c in m_Cameras) { RenderToTarget(c); c.ClearRenderRequest(); }
 
         // One-off renders asked for by disabled cameras.
         m_Requests.Clear();
-        m_Requests.AddRange(Camera.RenderRequests);
+        var requests = Camera.RenderRequests;
+        for (int i = 0; i < requests.Count; i++) m_Requests.Add(requests[i]);
         foreach (var c in m_Requests)
         {
             c.ClearRenderRequest();
@@ -109,7 +111,8 @@ public sealed unsafe class WorldRenderer : IDisposable
     {
         m_Gpu.NextFrame();
         m_Cameras.Clear();
-        foreach (var c in Camera.AllCameras) if (c.TargetTexture == null) m_Cameras.Add(c);
+        var all = Camera.AllCameras;
+        for (int i = 0; i < all.Count; i++) if (all[i].TargetTexture == null) m_Cameras.Add(all[i]);
         m_Cameras.Sort(s_ByDepth);
         int drawn = 0;
         foreach (var c in m_Cameras) drawn += RenderCamera(c, width, height, CameraNudge);
@@ -242,8 +245,8 @@ public sealed unsafe class WorldRenderer : IDisposable
             // A plain emission colour glows; one that tints an emission map is left out (maps are not sampled).
             var e = !mat.HasTexture(EngineMaterial.EmissionMap) && mat.TryGetColor(EngineMaterial.EmissionColor, out var ec) ? ec : EngineColor.Black;
             it.Emission = new Vector3(e.R, e.G, e.B) * e.A;
-            var st = mat.GetVector("_BaseMap_ST");
-            it.Uv = st == Vector4.Zero ? new Vector4(1, 1, 0, 0) : st;
+            var scale = mat.MainTextureScale; var offset = mat.MainTextureOffset;
+            it.Uv = new Vector4(scale.X, scale.Y, offset.X, offset.Y);
             it.Model = Handedness.Mirror(r.Transform.LocalToWorld);
             it.Color = ToVector(color);
             it.Outline = mat.EffectiveOutlineWidth;

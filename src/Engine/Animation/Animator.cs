@@ -274,8 +274,8 @@ public sealed class Animator : Component
 
         (m_LastApplied, m_Applied) = (m_Applied, m_LastApplied);
         m_Applied.Clear();
-        m_Applied.AddRange(m_To.Touched);
-        foreach (var b in m_From.Touched) if (!m_To.TryGetRotation(b, out _) && !m_To.TryGetPosition(b, out _)) m_Applied.Add(b);
+        m_Applied.AddRange(m_To.TouchedList);
+        foreach (var b in m_From.TouchedList) if (!m_To.TryGetRotation(b, out _) && !m_To.TryGetPosition(b, out _)) m_Applied.Add(b);
 
         // Bones driven last frame that no pose drives now (the fade out of a state has ended) go back to rest.
         if (m_Mark.Length < Bones.Count) m_Mark = new bool[Math.Max(Bones.Count, m_Mark.Length * 2)];

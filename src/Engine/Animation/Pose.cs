@@ -38,6 +38,7 @@ public sealed class PoseBuffer
 
     /// <summary>Bone ids written since the last <see cref="Clear"/>.</summary>
     public IReadOnlyList<int> Touched => m_Touched;
+    internal List<int> TouchedList => m_Touched;
 
     public void Clear()
     {

@@ -7,7 +7,8 @@ namespace DollRunner.Engine.Rendering;
 /// "_BaseColor" × "_BaseMap" (× vertex colour) lit by the scene light, "_EmissionColor" added,
 /// an outline of "_OutlineWidth" pixels (at the 960-pixel reference height) in "_OutlineColorVertex"
 /// (or "_OutlineColor") when the width is above zero, the colour not fully transparent and "_UseOutline" not 0,
-/// and transparency from the base colour's alpha.
+/// transparency from the base colour's alpha, and "_BaseMap_ST" (tiling xy, offset zw) for the texture.
+/// Only the first material slot of a renderer is drawn.
 /// </summary>
 public sealed class Material
 {
@@ -19,6 +20,8 @@ public sealed class Material
     public const string UseOutline = "_UseOutline";
     public const string EmissionColor = "_EmissionColor";
     public const string EmissionMap = "_EmissionMap";
+    /// <summary>Tiling (x, y) and offset (z, w) of "_BaseMap".</summary>
+    public const string BaseMapTilingOffset = "_BaseMap_ST";
 
     readonly Dictionary<string, Color> m_Colors = new(StringComparer.Ordinal);
     readonly Dictionary<string, Texture?> m_Textures = new(StringComparer.Ordinal);
@@ -82,6 +85,20 @@ public sealed class Material
 
     /// <summary>"_BaseMap" (null = plain).</summary>
     public Texture? MainTexture { get => GetTexture(BaseMap); set => SetTexture(BaseMap, value); }
+
+    /// <summary>How often "_BaseMap" repeats across the surface (1, 1 = once).</summary>
+    public Vector2 MainTextureScale
+    {
+        get { var st = m_Vectors.TryGetValue(BaseMapTilingOffset, out var v) ? v : new Vector4(1, 1, 0, 0); return new Vector2(st.X, st.Y); }
+        set { var o = MainTextureOffset; SetVector(BaseMapTilingOffset, new Vector4(value.X, value.Y, o.X, o.Y)); }
+    }
+
+    /// <summary>Shift of "_BaseMap" in texture widths (scroll it for moving water or a conveyor).</summary>
+    public Vector2 MainTextureOffset
+    {
+        get { var st = m_Vectors.TryGetValue(BaseMapTilingOffset, out var v) ? v : new Vector4(1, 1, 0, 0); return new Vector2(st.Z, st.W); }
+        set { var sc = MainTextureScale; SetVector(BaseMapTilingOffset, new Vector4(sc.X, sc.Y, value.X, value.Y)); }
+    }
 
     public void SetColor(string property, Color value) { m_Colors[property] = value; Version++; }
     /// <summary>The colour, or clear black when it was never set (like an engine's unset property).</summary>

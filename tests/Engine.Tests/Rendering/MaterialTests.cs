@@ -83,10 +83,16 @@ public class MaterialTests
         Assert.False(m.HasProperty("_NoSuchThing"));
         Assert.Equal(0f, m.GetFloat("_NoSuchThing"));
 
+        Assert.Equal(Vector2.One, m.MainTextureScale);  // untiled until told otherwise
+        m.MainTextureScale = new Vector2(4, 2);
+        m.MainTextureOffset = new Vector2(0.5f, 0);
+        Assert.Equal(new Vector4(4, 2, 0.5f, 0), m.GetVector(Material.BaseMapTilingOffset));
+
         var clone = m.Clone();
         clone.SetFloat("_OutlineWidth", 0f);
         Assert.Equal(3f, m.GetFloat("_OutlineWidth"));
         Assert.Equal(m.ShaderName, clone.ShaderName);
+        Assert.Equal(new Vector2(4, 2), clone.MainTextureScale);
     }
 
     [Theory]
