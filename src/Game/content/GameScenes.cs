@@ -35,7 +35,7 @@ public static class GameScenes
         save.m_TextureData = content.TextureData;
         save.m_MaterialData = content.MaterialData;
         root.AddComponent<SDKEventManager>();
-        root.AddComponent<AudioManager>();
+        AudioManager.AddTo(root);
         if (settings != null) new SceneObject("Skybox", root.Transform).AddComponent<SkyboxController>();
         return gm;
     }
