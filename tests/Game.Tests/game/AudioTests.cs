@@ -3,8 +3,11 @@ using DollRunner.Engine.Core;
 
 namespace DollRunner.Game.Tests.game;
 
-public class AudioTests
+public class AudioTests : IDisposable
 {
+    // The sound device is process-wide: leave none behind for the next test.
+    public void Dispose() => Audio.Backend = null;
+
     /// <summary>Remembers what the engine asked of the sound device.</summary>
     sealed class RecordingBackend : IAudioBackend
     {
