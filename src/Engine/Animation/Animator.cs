@@ -66,6 +66,7 @@ public sealed class Animator : Component
     [DontCopy] bool[] m_Mark = new bool[32];
     [DontCopy] IKGoal[] m_Goals = { new(), new() };
     [DontCopy] List<IAnimatorIK>? m_IKHandlers;
+    [DontCopy] int m_IKHandlersFor = -1; // component count the handler list was gathered at
 
     /// <summary>Playback rate (1 = normal, 0 = frozen).</summary>
     public float Speed { get; set; } = 1f;
@@ -320,6 +321,7 @@ public sealed class Animator : Component
 
     void RunIK()
     {
+        if (SceneObject.Components.Count != m_IKHandlersFor) GatherIKHandlers();
         if (m_IKHandlers != null)
             for (int i = 0; i < m_IKHandlers.Count; i++)
             {
@@ -354,9 +356,17 @@ public sealed class Animator : Component
     protected internal override void OnEnable()
     {
         base.OnEnable();
-        m_IKHandlers = null;
-        foreach (var c in SceneObject.Components) if (c is IAnimatorIK ik) (m_IKHandlers ??= new()).Add(ik);
+        GatherIKHandlers();
         AnimationSystem.Register(this);
+    }
+
+    /// <summary>Components on this object that take part in the hand pass (found again when components come or go).</summary>
+    void GatherIKHandlers()
+    {
+        m_IKHandlers?.Clear();
+        var comps = SceneObject.Components;
+        for (int i = 0; i < comps.Count; i++) if (comps[i] is IAnimatorIK ik) (m_IKHandlers ??= new()).Add(ik);
+        m_IKHandlersFor = comps.Count;
     }
 
     protected internal override void OnDisable()

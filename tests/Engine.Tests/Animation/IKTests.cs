@@ -78,10 +78,8 @@ public class IKTests
         animator.AddState("Run", new KeyframePose(1f).Key(0f, "RightUpperArm", new Vector3(20, 0, 0)).Key(0.5f, "RightUpperArm", new Vector3(-20, 0, 0)));
         var handle = new SceneObject("Handle");
         handle.Transform.Position = new Vector3(0.6f, 1.1f, 0.3f);
-        animator.SceneObject.SetActive(false);
-        var holder = animator.SceneObject.AddComponent<HoldHandle>();
+        var holder = animator.SceneObject.AddComponent<HoldHandle>(); // added after the animator: still found
         holder.Target = handle.Transform;
-        animator.SceneObject.SetActive(true); // handlers are picked up when the animator is enabled
 
         for (int i = 0; i < 20; i++)
         {
