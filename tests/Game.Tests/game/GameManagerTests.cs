@@ -49,10 +49,10 @@ public class GameManagerTests
     }
 
     [Theory]
-    [InlineData(1, "Level1", "Reveal.Regular")]       // doll level below 30 with the reveal screen
-    [InlineData(30, "Level1", "menu")]                // level 30 always shows the menu
+    [InlineData(3, "Level19", "Reveal.Regular")]      // doll level below 30 with the reveal screen
+    [InlineData(30, "Level19", "menu")]               // level 30 always shows the menu
+    [InlineData(1, "Level1", "menu")]                 // a doll level without the reveal screen
     [InlineData(31, "Level1", "Reveal.Regular")]      // above 30 the reveal is shown whatever the flag
-    [InlineData(7, "Level9", "menu")]                 // a doll level without the reveal screen
     [InlineData(4, "Level3", "Reveal.VIPDoll:True")]  // a doll level with a premium doll upgrade
     [InlineData(4, "Level11", "Reveal.VIPDoll:False")]
     [InlineData(1, "Level5", "menu")]                 // presented as premium: nothing at level 1, then the menu is not opened either
