@@ -32,6 +32,7 @@ public sealed unsafe class WorldRenderer : IDisposable
         public Vector4 Color;
         public float Outline;
         public Vector4 OutlineColor;
+        public bool Mirrored;         // negative scale: faces wind the other way
     }
 
     /// <summary>A sorted list of item indices drawn in runs of equal state, one instanced call per run.</summary>
@@ -234,6 +235,7 @@ public sealed unsafe class WorldRenderer : IDisposable
             var color = mat.Color;
             if (color.A <= 0.002f) continue;
             var mesh = r.Mesh!;
+            if (mesh.TriangleCount == 0) continue;
             if (m_ItemCount == m_Items.Length) Array.Resize(ref m_Items, m_Items.Length * 2);
             int index = m_ItemCount++;
             ref var it = ref m_Items[index];
@@ -248,6 +250,7 @@ public sealed unsafe class WorldRenderer : IDisposable
             var scale = mat.MainTextureScale; var offset = mat.MainTextureOffset;
             it.Uv = new Vector4(scale.X, scale.Y, offset.X, offset.Y);
             it.Model = Handedness.Mirror(r.Transform.LocalToWorld);
+            it.Mirrored = it.Model.GetDeterminant() < 0; // conjugating by the z mirror keeps the sign
             it.Color = ToVector(color);
             it.Outline = mat.EffectiveOutlineWidth;
             if (it.Outline > 0f)
@@ -255,7 +258,7 @@ public sealed unsafe class WorldRenderer : IDisposable
                 var oc = mat.EffectiveOutlineColor;
                 if (mat.IsTransparent) oc = oc.WithAlpha(oc.A * color.A);
                 it.OutlineColor = ToVector(oc);
-                m_Outlined.Add(it.Vao, index);
+                m_Outlined.Add(((it.Mirrored ? 1L : 0L) << 40) | it.Vao, index);
             }
 
             if (mat.IsTransparent)
@@ -267,7 +270,7 @@ public sealed unsafe class WorldRenderer : IDisposable
             {
                 // Runs of equal shading, texture and mesh become single instanced draws.
                 long state = it.Emission == Vector3.Zero && it.Uv == new Vector4(1, 1, 0, 0) ? 0 : (HashCode.Combine(it.Emission, it.Uv) & 0xFFFFF) | 1;
-                long key = ((it.Unlit ? 1L : 0L) << 62) | ((long)(it.Texture & 0xFFFFF) << 40) | ((long)(it.Vao & 0xFFFFF) << 20) | state;
+                long key = ((it.Unlit ? 1L : 0L) << 62) | ((it.Mirrored ? 1L : 0L) << 61) | ((long)(it.Texture & 0xFFFFF) << 40) | ((long)(it.Vao & 0xFFFFF) << 20) | state;
                 m_Opaque.Add(key, index);
             }
         }
@@ -314,24 +317,26 @@ public sealed unsafe class WorldRenderer : IDisposable
                 m_Shader.SetEmission(it.Emission);
                 m_Shader.SetUv(it.Uv);
             }
+            // Surfaces cull back faces, hulls front faces; mirrored objects the other way round.
+            Rlgl.SetCullFace(outline != it.Mirrored ? 0 : 1);
             m_Shader.DrawInstances(m_Gpu.GetMesh(it.Mesh), m_RunStart[r], m_RunLength[r]);
         }
     }
 
     static bool SameState(ref DrawItem a, ref DrawItem b, bool outline)
-        => a.Vao == b.Vao && (outline || (a.Texture == b.Texture && a.Unlit == b.Unlit && a.Emission == b.Emission && a.Uv == b.Uv));
+        => a.Vao == b.Vao && a.Mirrored == b.Mirrored && (outline || (a.Texture == b.Texture && a.Unlit == b.Unlit && a.Emission == b.Emission && a.Uv == b.Uv));
 
     int DrawOpaque()
     {
         DrawPass(m_Opaque, outline: false);
+        Rlgl.SetCullFace(1);
         return m_Opaque.Count;
     }
 
     void DrawOutlines()
     {
         if (m_Outlined.Count == 0) return;
-        Rlgl.SetCullFace(0); // front faces away: only the enlarged back of the hull shows round the edge
-        DrawPass(m_Outlined, outline: true);
+        DrawPass(m_Outlined, outline: true); // front faces culled: only the enlarged back of the hull shows round the edge
         Rlgl.SetCullFace(1);
     }
 
@@ -340,6 +345,7 @@ public sealed unsafe class WorldRenderer : IDisposable
         if (m_Transparent.Count == 0) return 0;
         Rlgl.DisableDepthMask();
         DrawPass(m_Transparent, outline: false);
+        Rlgl.SetCullFace(1);
         Rlgl.EnableDepthMask();
         return m_Transparent.Count;
     }
