@@ -128,6 +128,39 @@ public class CameraTests
     }
 
     [Fact]
+    public void One_off_render_requests_queue_once_and_go_with_their_camera()
+    {
+        var studio = MakeCamera(Vector3.Zero, Vector3.Zero, name: "Studio");
+        studio.TargetTexture = new RenderTexture(128, 128);
+        studio.Enabled = false;
+        studio.Render();
+        studio.Render();
+        Assert.Equal(new[] { studio }, Camera.RenderRequests);
+
+        studio.ClearRenderRequest();
+        Assert.Empty(Camera.RenderRequests);
+
+        studio.Render();
+        SceneObject.DestroyImmediate(studio.SceneObject);
+        Assert.Empty(Camera.RenderRequests);
+    }
+
+    [Fact]
+    public void Scene_look_returns_to_its_defaults_with_a_fresh_engine()
+    {
+        var defaultAmbient = RenderSettings.AmbientColor;
+        RenderSettings.FogEnabled = true;
+        RenderSettings.AmbientColor = Color.Red;
+        RenderSettings.Skybox = new Material("Night") { Color = Color.Black };
+        Assert.Equal(Color.Black, RenderSettings.SkyColors.top);
+
+        _ = new HeadlessHost();
+        Assert.False(RenderSettings.FogEnabled);
+        Assert.Equal(defaultAmbient, RenderSettings.AmbientColor);
+        Assert.Null(RenderSettings.Skybox);
+    }
+
+    [Fact]
     public void Culling_keeps_what_is_in_view_on_visible_layers_and_near_enough()
     {
         var cam = MakeCamera(Vector3.Zero, Vector3.Zero);
