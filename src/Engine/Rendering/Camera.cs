@@ -164,7 +164,7 @@ public sealed class Camera : Component
         float x = v.X * p.M11, y = v.Y * p.M22;
         if (!Orthographic)
         {
-            // Points behind the camera come out mirrored, as in the engines this mimics; callers check z.
+            // Points behind the camera come out mirrored through the centre; callers check z.
             float w = MathF.Abs(v.Z) < 1e-6f ? 1e-6f : v.Z;
             x /= w; y /= w;
         }
