@@ -65,6 +65,7 @@ public static class MenuBuilder
         BuildReveal(menu, t);
         BuildSettings(menu, t);
         BuildNoInternet(menu, t);
+        BuildGameLog();
         return menu;
     }
 
@@ -372,7 +373,56 @@ public static class MenuBuilder
 
         var next = PillButton(menu, t, "NextLevelButton", BottomCentre, new Vector2(0f, 190f), new Vector2(330f, 108f), MenuArt.Green, MenuArt.GreenDark, "NEXT LEVEL", 44f);
         Button(next).Clicked += island ? menu.StartNextLevelFromIsland : menu.StartNextLevel;
+        BuildGameLog();
         return menu;
+    }
+
+    // ---- floating messages ----
+
+    /// <summary>Sorting order of the floating messages: above the menu and the level end, below ads and the curtain.</summary>
+    public const int GameLogSortingOrder = 500;
+
+    /// <summary>The layer of floating messages ("Not available.") with its manager and message factory.</summary>
+    public static InGameLogManager BuildGameLog()
+    {
+        var canvas = NewCanvas("GameLogCanvas", GameLogSortingOrder);
+        var area = Stretched("GameLog", canvas.Transform, Vector2.Zero, Vector2.Zero);
+        var manager = area.SceneObject.AddComponent<InGameLogManager>();
+        manager.MessageFactory = BuildGameLogMessage;
+        return manager;
+    }
+
+    static SceneObject BuildGameLogMessage(string key, Transform parent)
+    {
+        bool withIcon = key == InGameLogManager.IconKey;
+        var root = Element(key, parent, BottomCentre, new Vector2(0f, 700f), withIcon ? new Vector2(200f, 50f) : new Vector2(400f, 100f));
+        var group = Element("Group", root, Centre, Vector2.Zero, Vector2.Zero);
+        var fade = group.SceneObject.AddComponent<FadeGroup>();
+        fade.BlocksInput = false;
+        var background = Element("Background", group, Centre, Vector2.Zero, new Vector2(300f, 80f));
+        Shadowed(background, 36f, 5f);
+        var face = Face(background, "Face", Ink.WithAlpha(0.92f), 36f);
+        face.RaycastTarget = false;
+        var text = Label(background, "Message", "", 34f, Centre, Vector2.Zero, new Vector2(300f, 60f), Color.White, Ink, 0f);
+        text.Alignment = TextAlignment.MiddleCenter;
+        GameLogMessageBase log;
+        if (withIcon)
+        {
+            var icon = Element("Icon", background, MiddleLeft, new Vector2(-6f, 2f), new Vector2(58f, 58f));
+            var image = icon.SceneObject.AddComponent<Image>();
+            image.PreserveAspect = true;
+            image.RaycastTarget = false;
+            var iconLog = root.SceneObject.AddComponent<GameLogWithIcon>();
+            iconLog.m_gameLogImage = image;
+            log = iconLog;
+        }
+        else log = root.SceneObject.AddComponent<GameLogSimpleMessage>();
+        log.m_gameLogGroup = fade;
+        log.m_gameLogRect = background;
+        log.m_messageText = text;
+        group.SceneObject.SetActive(false);
+        root.SceneObject.SetActive(false);
+        return root.SceneObject;
     }
 
     // ---- building blocks ----
