@@ -85,12 +85,16 @@ public static class GameApp
         };
     }
 
-    /// <summary>Names of the panels on screen now: every active object registered as a panel.</summary>
+    /// <summary>Names of the panels on screen now: every active panel that is not shrunk away
+    /// (panels closed with the pop-out stay active at scale 0).</summary>
     static List<string> OpenPanels()
     {
         var list = new List<string>();
         foreach (var panel in SceneObject.FindObjectsOfType<ScreenPanel>())
-            if (panel.IsActiveAndEnabled) list.Add(panel.Name);
+        {
+            var scale = panel.Transform.LossyScale;
+            if (panel.IsActiveAndEnabled && MathF.Abs(scale.X) > 0.01f && MathF.Abs(scale.Y) > 0.01f) list.Add(panel.Name);
+        }
         return list;
     }
 }

@@ -257,6 +257,7 @@ public sealed class MAXRewardedInterController : Behaviour
         dark.AddComponent<Image>().Color = new Color(0.05f, 0.03f, 0.1f, 0.72f);
 
         var panel = SceneObject.CreateUi("RIPromptPanel", root.Transform);
+        panel.AddComponent<ScreenPanel>();
         var prt = panel.RectTransform!;
         prt.SizeDelta = new Vector2(440, 420);
         var card = panel.AddComponent<Image>();

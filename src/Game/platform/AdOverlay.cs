@@ -65,6 +65,7 @@ public sealed class AdOverlay : Behaviour
 
         // Full-screen ad.
         m_FullScreen = SceneObject.CreateUi("FullScreenAd", Transform);
+        m_FullScreen.AddComponent<ScreenPanel>();
         Stretch(m_FullScreen.RectTransform!);
         m_FullScreen.AddComponent<FadeGroup>();
         m_FullScreen.AddComponent<Image>().Color = new Color(0.06f, 0.04f, 0.1f, 0.97f);

@@ -179,6 +179,7 @@ public static class MenuBuilder
     {
         var group = Element("EndGameGroup", t, Vector2.Zero, Vector2.Zero, Vector2.Zero);
         group.SetAnchors(Vector2.Zero, Vector2.One);
+        group.SceneObject.AddComponent<ScreenPanel>();
         menu.m_EndGameGroup = Hidden(group);
 
         var console = Element("ProgressionConsole", group, TopCentre, new Vector2(0f, -170f), new Vector2(420f, 70f));
@@ -251,6 +252,7 @@ public static class MenuBuilder
         var main = Element("UnlockedToyMain", t, Centre, new Vector2(0f, 250f), new Vector2(440f, 110f));
         Face(main, "Ribbon", MenuArt.Pink, 30f);
         Label(main, "Title", "NEW BOX!", 58f, Centre, Vector2.Zero, new Vector2(420f, 90f), Color.White, MenuArt.PinkDark, 5f);
+        main.SceneObject.AddComponent<ScreenPanel>();
         menu.m_UnlockedToyMain = Hidden(main);
 
         var doll = Element("UnlockedAimedDoll", t, Centre, new Vector2(0f, 20f), new Vector2(300f, 340f));
@@ -325,6 +327,7 @@ public static class MenuBuilder
         Cross(close, 30f);
         Button(close).Clicked += menu.CloseSettingsMenu;
 
+        panel.SceneObject.AddComponent<ScreenPanel>();
         menu.m_SettingsMenu = Hidden(panel);
     }
 
@@ -343,6 +346,7 @@ public static class MenuBuilder
         var retry = PillButton(menu, card, "RetryButton", BottomCentre, new Vector2(0f, 80f), new Vector2(240f, 88f), MenuArt.Green, MenuArt.GreenDark, "RETRY", 40f);
         Button(retry).Clicked += menu.RetryConnection;
         panel.SceneObject.SetActive(false);
+        panel.SceneObject.AddComponent<ScreenPanel>();
         menu.m_NoInternetPanel = panel.SceneObject;
     }
 

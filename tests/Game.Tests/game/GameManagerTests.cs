@@ -294,4 +294,20 @@ public class BootTests
         var json = System.Text.Json.JsonSerializer.Serialize(state);
         Assert.Contains("\"retainedSimilarity\"", json);
     }
+
+    [Fact]
+    public void The_state_report_lists_the_panels_on_screen()
+    {
+        using var f = new GameFixture();
+        var gm = f.BootToFirstLevel();
+        var before = (List<string>)GameApp.DescribeState()["openPanels"]!;
+        Assert.DoesNotContain(gm.Menu!.m_SettingsMenu!.Name, before);
+        gm.Menu.OpenSettingsMenu();
+        f.Host.Step(30);
+        var open = (List<string>)GameApp.DescribeState()["openPanels"]!;
+        Assert.Contains(gm.Menu.m_SettingsMenu.Name, open);
+        gm.Menu.CloseSettingsMenu();
+        f.Host.Step(60);
+        Assert.DoesNotContain(gm.Menu.m_SettingsMenu.Name, (List<string>)GameApp.DescribeState()["openPanels"]!);
+    }
 }
