@@ -154,6 +154,15 @@ public enum PlacementKind
     Obstacle,
     /// <summary>The rewarded gem station (double gems for the rest of the level).</summary>
     GemStation,
+    /// <summary>A pile of gems that springs apart at the start (magnetic at once).</summary>
+    GemPile,
+    /// <summary>A raised stretch across the track, <c>y</c> high (default 1.2), <c>props.length</c> long; reached by a
+    /// trampoline, with height checkpoints on and off it.</summary>
+    Stage,
+    /// <summary>Past this z the fallback ground height becomes <c>y</c>.</summary>
+    HeightCheckpoint,
+    /// <summary>A balloon that drifts ahead and across in <c>props.time</c> seconds over <c>props.length</c>.</summary>
+    Mover,
 }
 
 /// <summary>One thing on the track. Positions: <c>x</c> lateral (-width/2 .. width/2), <c>z</c> along the track.</summary>

@@ -26,11 +26,16 @@ public static class LevelSceneBuilder
             target.Transform.LocalEulerAngles = new Vector3(0f, 180f, 0f);
         }
 
-        DollBuilder.Build(null, new Vector3(0f, 0f, 2f));
+        var player = DollBuilder.Build(null, new Vector3(0f, 0f, 2f));
         var cam = GameScenes.AddCamera("Main Camera", new Vector3(0f, 4.2f, -4.5f), new Vector3(24f, 0f, 0f), sky);
         cam.FarClip = 160f;
         cam.SceneObject.AddComponent<CameraController>().Cam = cam;
 
-        MenuBuilder.BuildLevel(content, settings, level);
+        var menu = MenuBuilder.BuildLevel(content, settings, level);
+        FeatureBuilder.AddLevelSystems(level, cam, menu);
+        var skybox = SceneObject.FindObjectOfType<SkyboxController>(true);
+        if (skybox != null) SkyBuilder.Configure(skybox, level.Look);
+        var runner = player.GetComponent<PlayerController>();
+        if (runner != null) WaterBuilder.EquipRider(runner, settings);
     }
 }

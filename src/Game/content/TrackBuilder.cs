@@ -93,8 +93,15 @@ public static class TrackBuilder
         if (track.Sections.Any(s => s.Surface == TrackSurface.Water))
             Art.Shape("Sea", surfaces.Transform, Mesh.Plane(), Art.Shade(water, 0.9f), new Vector3(0f, -0.4f, track.Length / 2f), new Vector3(track.Width * 12f, 1f, track.Length + 80f));
 
+        TrackScenery.Build(level, root.Transform);
+        if (track.Sections.Any(s => s.Surface == TrackSurface.Water)) WaterBuilder.BuildSurface(level, root.Transform);
+
         var placements = new SceneObject("Placements", root.Transform);
-        foreach (var p in level.Placements) BuildPlacement(p, placements.Transform, track);
+        foreach (var p in level.Placements)
+        {
+            if (FeatureBuilder.Builds(p.Kind)) FeatureBuilder.Build(p, placements.Transform, track);
+            else BuildPlacement(p, placements.Transform, track);
+        }
 
         BuildEndStage(level, root.Transform);
         return root;

@@ -9,5 +9,10 @@ public class EndGameRoot : Behaviour
     /// <summary>The end stage packs the doll or the collected toys into the box.</summary>
     public static event Action? OnPackageSetup;
 
+    /// <summary>The character reached the end stage.</summary>
+    public static event Action? OnEndTrigger;
+
+    protected static void RaiseEndTrigger() => OnEndTrigger?.Invoke();
+
     protected static void RaisePackageSetup() => OnPackageSetup?.Invoke();
 }
