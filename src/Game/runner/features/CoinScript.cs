@@ -9,7 +9,7 @@ namespace DollRunner.Game;
 /// a pooled "UICoin" flying from the gem's place on screen to the gem counter, which pays on arrival. The gem itself
 /// disappears at once.
 /// </summary>
-public class CoinScript : Behaviour
+public class CoinScript : Behaviour, ICoinPickup
 {
     public const string ParticleName = "GemParticle";
     public const string UICoinName = "UICoin";
@@ -18,6 +18,8 @@ public class CoinScript : Behaviour
     /// <summary>Height the gem rises to above where it was placed; a pick-up group hands its own value to every gem
     /// under it. 0 leaves the gem where it was placed.</summary>
     public float m_UpPosition;
+
+    public float UpPosition { get => m_UpPosition; set => m_UpPosition = value; }
     /// <summary>The spinning look of the gem (optional).</summary>
     public Transform? m_Visual;
 
