@@ -242,6 +242,7 @@ public static class CatalogueLoader
             if (!(p.Z >= 0 && p.Z <= t.Length)) throw new ContentException(file, entry, $"z {p.Z} lies outside the track 0..{t.Length}");
             if (!(MathF.Abs(p.X) <= t.Width / 2f)) throw new ContentException(file, entry, $"x {p.X} lies outside the track width {t.Width}");
             if (p.Color != null) ParseColour(p.Color, file, entry + ".color");
+            if (CarrierBuilder.PickupProblem(p) is { } problem) throw new ContentException(file, entry, problem);
             switch (p.Kind)
             {
                 case PlacementKind.Dress:

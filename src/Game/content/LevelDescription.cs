@@ -100,6 +100,8 @@ public sealed class LevelFlagsDescription
     public bool IsCustomDoll { get; set; }
     public bool GoIslandAtEndOrder1 { get; set; }
     public bool GoIslandAtEndOrder2 { get; set; }
+    /// <summary>What collects the toys of a set level (Cart, Car, Family); by default the car on car levels, else a cart.</summary>
+    public CarrierKind? Carrier { get; set; }
 }
 
 /// <summary>Colours of the level ("#RRGGBB").</summary>

@@ -26,7 +26,8 @@ public static class LevelSceneBuilder
             target.Transform.LocalEulerAngles = new Vector3(0f, 180f, 0f);
         }
 
-        var player = DollBuilder.Build(null, new Vector3(0f, 0f, 2f));
+        var player = CarrierBuilder.BuildRunner(level, settings, new Vector3(0f, 0f, 2f)).SceneObject;
+        if (GameApp.Options.Autoplay != AutoplayMode.Off) Autoplay.Attach(level, GameApp.Options.Autoplay);
         var cam = GameScenes.AddCamera("Main Camera", new Vector3(0f, 4.2f, -4.5f), new Vector3(24f, 0f, 0f), sky);
         cam.FarClip = 160f;
         cam.SceneObject.AddComponent<CameraController>().Cam = cam;

@@ -100,7 +100,7 @@ public static class TrackBuilder
         foreach (var p in level.Placements)
         {
             if (FeatureBuilder.Builds(p.Kind)) FeatureBuilder.Build(p, placements.Transform, track);
-            else BuildPlacement(p, placements.Transform, track);
+            else if (!CarrierBuilder.TryBuildPickup(p, placements.Transform, level)) BuildPlacement(p, placements.Transform, track);
         }
 
         BuildEndStage(level, root.Transform);

@@ -77,7 +77,8 @@ public class SceneReloadTests
             var set = new HashSet<object>(ReferenceEqualityComparer.Instance);
             foreach (var r in DollRunner.Engine.Rendering.MeshRenderer.ActiveRenderers)
             {
-                if (r.SharedMaterial is { } m)
+                // Recolourable parts and toys own copies of their materials ("... (Instance)"); only what is shared counts.
+                if (r.SharedMaterial is { } m && !m.Name.EndsWith("(Instance)", StringComparison.Ordinal))
                 {
                     set.Add(m);
                     if (m.MainTexture is { } t) set.Add(t);

@@ -167,7 +167,7 @@ public class GameManagerTests
         gm.m_RetainedSimilarity = 0.8f;
         gm.WinLevel();
         var stored = gm.SaveLoadManager!.LoadLevelData(1);
-        Assert.Equal(new[] { "Hair_Blonde" }, stored.namesOfParts);
+        Assert.Contains("Hair_Blonde", stored.namesOfParts!); // with the parts the doll wears from the start
         Assert.Equal(0.8f, stored.retainedSimilarity, 3);
 
         var next = f.Load("Level2");

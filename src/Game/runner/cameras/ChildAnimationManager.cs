@@ -1,3 +1,4 @@
+using DollRunner.Engine.Animation;
 using DollRunner.Engine.Core;
 
 namespace DollRunner.Game;
@@ -8,10 +9,10 @@ public class ChildAnimationManager : Behaviour
 {
     public const float BlendSeconds = 0.5f;
 
-    public DollAnimator? m_Animator;
+    public Animator? m_Animator;
     public SceneObject? m_Tears;
 
-    protected internal override void Start() => m_Animator ??= GetComponent<DollAnimator>() ?? GetComponentInChildren<DollAnimator>(true);
+    protected internal override void Start() => m_Animator ??= GetComponent<Animator>() ?? GetComponentInChildren<Animator>(true);
 
     public void SetAnimationByToySimilarity(float _Percentage)
     {
@@ -22,7 +23,7 @@ public class ChildAnimationManager : Behaviour
 
     public void SetAnimation(string _State)
     {
-        m_Animator ??= GetComponent<DollAnimator>() ?? GetComponentInChildren<DollAnimator>(true);
-        m_Animator?.CrossFadeInFixedTime(_State, BlendSeconds, 0);
+        m_Animator ??= GetComponent<Animator>() ?? GetComponentInChildren<Animator>(true);
+        m_Animator?.CrossFadeInFixedTime(_State, BlendSeconds);
     }
 }

@@ -1,3 +1,4 @@
+using DollRunner.Engine.Animation;
 using DollRunner.Engine.Core;
 using DollRunner.Engine.Rendering;
 
@@ -8,7 +9,7 @@ public class PlayerController : Behaviour
 {
     public enum State { Idling = 0, Running = 1, Pose = 2, Dancing = 3 }
 
-    public DollAnimator? m_Animator;
+    public Animator? m_Animator;
     public SceneObject? m_CarMesh;
     public State m_State = State.Idling;
     public SceneObject? m_LandingWaterParticle;
@@ -24,7 +25,7 @@ public class PlayerController : Behaviour
 
     protected internal override void Awake()
     {
-        m_Animator ??= GetComponentInChildren<DollAnimator>(includeInactive: true);
+        m_Animator ??= GetComponentInChildren<Animator>(includeInactive: true);
         SetState(State.Idling);
         if (Settings is { m_IsSurfing: true }) SetAnimation("Surf");
     }
@@ -68,7 +69,7 @@ public class PlayerController : Behaviour
     }
 
     /// <summary>Blend to a named animation state over half a second.</summary>
-    public void SetAnimation(string _ClipName) => m_Animator?.CrossFadeInFixedTime(_ClipName, BlendSeconds, 0);
+    public void SetAnimation(string _ClipName) => m_Animator?.CrossFadeInFixedTime(_ClipName, BlendSeconds);
 
     public void CollectionParticle(bool _IsCorrect)
     {

@@ -1,41 +1,37 @@
+using DollRunner.Engine.Animation;
 using DollRunner.Engine.Core;
 
 namespace DollRunner.Game;
 
-/// <summary>Puts the doll's right hand on a target (the cart's handle) in the animator's reach pass.</summary>
-public class PlayerIKControl : Behaviour
+/// <summary>Puts the doll's right hand on a target (the cart's handle) in the animator's reach pass.
+/// Sits on the object of the doll's animator.</summary>
+public class PlayerIKControl : Behaviour, IAnimatorIK
 {
-    public DollAnimator? m_Animator;
+    public Animator? m_Animator;
     public bool m_IKActive;
     public SceneObject? m_IKTarget;
 
     protected internal override void Awake()
     {
-        m_Animator ??= GetComponent<DollAnimator>();
+        m_Animator ??= GetComponent<Animator>();
         m_IKActive = true;
-        if (m_Animator != null) m_Animator.IKPass += OnAnimatorIK;
     }
 
-    protected internal override void OnDestroy()
-    {
-        if (m_Animator != null) m_Animator.IKPass -= OnAnimatorIK;
-    }
-
-    public void OnAnimatorIK()
+    public void OnAnimatorIK(int layerIndex)
     {
         var a = m_Animator;
         if (a == null) return;
         if (!m_IKActive)
         {
-            a.RightHandPositionWeight = 0f;
-            a.RightHandRotationWeight = 0f;
+            a.SetIKPositionWeight(AvatarIKGoal.RightHand, 0f);
+            a.SetIKRotationWeight(AvatarIKGoal.RightHand, 0f);
             return;
         }
         if (m_IKTarget == null) return;
-        a.RightHandPositionWeight = 1f;
-        a.RightHandRotationWeight = 1f;
-        a.RightHandPosition = m_IKTarget.Transform.Position;
-        a.RightHandRotation = Quaternion.Identity;
+        a.SetIKPositionWeight(AvatarIKGoal.RightHand, 1f);
+        a.SetIKRotationWeight(AvatarIKGoal.RightHand, 1f);
+        a.SetIKPosition(AvatarIKGoal.RightHand, m_IKTarget.Transform.Position);
+        a.SetIKRotation(AvatarIKGoal.RightHand, Quaternion.Identity);
     }
 
     public void EnableIK(SceneObject _Target)

@@ -1,3 +1,4 @@
+using DollRunner.Engine.Animation;
 using DollRunner.Engine.Core;
 using DollRunner.Engine.Physics;
 
@@ -6,14 +7,14 @@ namespace DollRunner.Game;
 /// <summary>Switches a figure between animation and loose physics bodies.</summary>
 public class RagdollController : Behaviour
 {
-    public DollAnimator? m_Animator;
+    public Animator? m_Animator;
     public Rigidbody[] m_RagRigids = Array.Empty<Rigidbody>();
     public Collider[] m_Colliders = Array.Empty<Collider>();
     public Collider? m_ParentCollider;
 
     protected internal override void Awake()
     {
-        m_Animator ??= GetComponent<DollAnimator>();
+        m_Animator ??= GetComponent<Animator>();
         m_RagRigids = GetComponentsInChildren<Rigidbody>(includeInactive: true).ToArray();
         m_Colliders = GetComponentsInChildren<Collider>(includeInactive: true).ToArray();
         EnableRagdoll(false);

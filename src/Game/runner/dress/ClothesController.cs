@@ -71,7 +71,7 @@ public class ClothesController : Behaviour
         for (int i = 0; i < amount; i++)
         {
             // A given material is copied into the part's own slot, so recolouring one part never recolours another.
-            var m = _Material != null ? _Material.Clone($"{_Material.Name} ({Name})") : materials[i] ?? new Material($"{Name} (Instance)");
+            var m = _Material != null ? _Material.Clone($"{_Material.Name} (Instance)") : materials[i] ?? new Material($"{Name} (Instance)");
             m.SetColor(BaseColor, _Color);
             m.SetTexture(BaseMap, _Texture);
             if (m_UseEmission && m.HasTexture(EmissionMap))

@@ -82,7 +82,7 @@ public class CartRirizo : ToyCollector
         {
             var p = cart.Position;
             cart.Position = new Vector3(p.X, hit.Point.Y, p.Z);
-            goal = DollAnimator.FromTo(Vec.Up, hit.Normal) * m_InitialRotation;
+            goal = RunnerMath.FromTo(Vec.Up, hit.Normal) * m_InitialRotation;
         }
         else
         {

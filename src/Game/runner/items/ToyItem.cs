@@ -1,3 +1,4 @@
+using DollRunner.Engine.Animation;
 using System.Collections;
 using DollRunner.Engine.Core;
 using DollRunner.Engine.Physics;
@@ -16,7 +17,7 @@ public class ToyItem : Behaviour
     public const float GemPileDistance = 4f;
 
     public FinalCheck? m_FinalCheck;
-    public DollAnimator? m_Animator;
+    public Animator? m_Animator;
     public Renderer[] m_Renderers = Array.Empty<Renderer>();
     public Collider? m_Collider;
     public Rigidbody? m_Rigidbody;
@@ -35,7 +36,7 @@ public class ToyItem : Behaviour
 
     protected internal override void Awake()
     {
-        m_Animator = GetComponentInChildren<DollAnimator>(includeInactive: true);
+        m_Animator = GetComponentInChildren<Animator>(includeInactive: true);
         m_Collider = GetComponent<Collider>();
         m_Rigidbody = GetComponent<Rigidbody>();
         var renderers = GetComponentsInChildren<Renderer>(includeInactive: true);
@@ -89,8 +90,8 @@ public class ToyItem : Behaviour
 
     public void SetAnimation(string _ClipName)
     {
-        m_Animator ??= GetComponentInChildren<DollAnimator>(includeInactive: true);
-        m_Animator?.CrossFadeInFixedTime(_ClipName, 0.5f, 0);
+        m_Animator ??= GetComponentInChildren<Animator>(includeInactive: true);
+        m_Animator?.CrossFadeInFixedTime(_ClipName, 0.5f);
     }
 
     public void SetOutline(float _PixelSize, Color _Color)
