@@ -293,8 +293,9 @@ public static class CatalogueLoader
             m_IsCustomDoll = f.IsCustomDoll,
             m_GoIslandAtEndOrder1 = f.GoIslandAtEndOrder1,
             m_GoIslandAtEndOrder2 = f.GoIslandAtEndOrder2,
-            m_ToyBox = TargetBoxBuilder.BuildTemplate(level, vip: false),
-            m_VIPToyBox = f.HasVipToyBox ? TargetBoxBuilder.BuildTemplate(level, vip: true) : null,
+            // A custom-doll level has no target: the player's own doll is the result.
+            m_ToyBox = f.IsCustomDoll ? null : BoxBuilder.BuildTarget(level, vip: false),
+            m_VIPToyBox = f.HasVipToyBox ? BoxBuilder.BuildTarget(level, vip: true) : null,
             m_CompleteSetSprite = ContentPictures.Solid(f.CompleteSetSprite, $"{level.Name}_CompleteSet"),
             m_CompleteSetSpriteDark = ContentPictures.Solid(f.CompleteSetSpriteDark, $"{level.Name}_CompleteSetDark"),
             m_CompleteSetSpriteUpdate = ContentPictures.Solid(f.CompleteSetSpriteUpdate, $"{level.Name}_CompleteSetUpdate"),

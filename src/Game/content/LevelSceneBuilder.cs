@@ -15,17 +15,6 @@ public static class LevelSceneBuilder
         GameScenes.AddLight(sky);
         var track = TrackBuilder.Build(level);
 
-        if (settings.m_ToyBox != null)
-        {
-            // The target on display at the end stage, so the goal is in view from the start.
-            var stage = track.Transform.FindDeep("EndStage")!;
-            var target = SceneObject.Instantiate(settings.m_ToyBox, stage);
-            target.Name = "TargetDisplay";
-            target.Transform.LocalPosition = new Vector3(0f, 0f, 2.5f);
-            target.Transform.LocalScale = new Vector3(1.6f);
-            target.Transform.LocalEulerAngles = new Vector3(0f, 180f, 0f);
-        }
-
         var player = CarrierBuilder.BuildRunner(level, settings, new Vector3(0f, 0f, 2f)).SceneObject;
         if (GameApp.Options.Autoplay != AutoplayMode.Off) Autoplay.Attach(level, GameApp.Options.Autoplay);
         var cam = GameScenes.AddCamera("Main Camera", new Vector3(0f, 4.2f, -4.5f), new Vector3(24f, 0f, 0f), sky);
@@ -38,5 +27,6 @@ public static class LevelSceneBuilder
         if (skybox != null) SkyBuilder.Configure(skybox, level.Look);
         var runner = player.GetComponent<PlayerController>();
         if (runner != null) WaterBuilder.EquipRider(runner, settings);
+        EndStageBuilder.Build(settings, level, track.Transform.FindDeep("EndStage")!, menu);
     }
 }

@@ -46,7 +46,8 @@ public class CatalogueTests
         Assert.Contains(all, l => l.m_GoIslandAtEndOrder2);
         Assert.True(f.Content.IslandSceneSettings.m_IsIsland);
         Assert.True(f.Content.MarketSceneSettings.m_IsMarket);
-        Assert.All(all, l => Assert.NotNull(l.m_ToyBox));
+        // Every level has a target box except the custom-doll levels, whose result is the player's own doll.
+        Assert.All(all, l => Assert.Equal(!l.m_IsCustomDoll, l.m_ToyBox != null));
     }
 
     [Fact]
@@ -67,8 +68,8 @@ public class CatalogueTests
         var level = f.Content.Levels["Level1"];
         var box = f.Content.LevelSettingsByName["Level1"].m_ToyBox!;
         Assert.Null(box.Scene); // a template outside every scene
-        var doll = box.Transform.Find("Doll")!;
-        Assert.Equal(level.TargetBox.Parts, doll.Children.Select(c => c.Name));
+        var doll = box.GetComponentInChildren<Doll>(true)!;
+        Assert.Equal(level.TargetBox.Parts, doll.GetComponentsInChildren<ClothesController>(true).Select(c => c.Name));
     }
 
     // Each case breaks one thing in a copy of the shipped assets; the message must name the file and the entry.
