@@ -132,6 +132,8 @@ public static class EndStageBuilder
     {
         var o = new SceneObject("TargetToyTexture");
         o.Transform.Position = StudioPosition;
+        // Turned round so the box window faces the sun, like the boxes on the stage.
+        o.Transform.Rotation = Rot.Euler(0f, 180f, 0f);
         var studio = o.AddComponent<TargetToyTexture>();
         var pictures = new TargetPictures();
         Camera Cam(string name, int mask, RenderTexture target)
@@ -157,6 +159,7 @@ public static class EndStageBuilder
         {
             var u = new SceneObject("DollUpgradeTexture");
             u.Transform.Position = StudioPosition + new Vector3(40f, 0f, 0f);
+            u.Transform.Rotation = Rot.Euler(0f, 180f, 0f);
             var upgrade = u.AddComponent<DollUpgradeTexture>();
             var c = new SceneObject("CameraDollUpgrade", u.Transform);
             c.Transform.LocalPosition = new Vector3(0f, BoxBuilder.Height / 2f + 0.05f, 4.6f);
