@@ -75,6 +75,9 @@ public static class WardrobePickups
         display.Transform.LocalScale = new Vector3(2.1f);
         display.AddComponent<PickupSpin>();
 
+        // Head pieces sit on a little mannequin head, so hair reads as hair.
+        if (PiecesOf(p.Name)[0].Joint == DollPoses.Head)
+            Art.Shape("Mannequin", display.Transform, Mesh.Sphere(12), Color.FromHex("#f4ece6"), Vector3.Zero, new Vector3(0.32f, 0.31f, 0.3f));
         var colour = p.Color != null ? Color.FromHex(p.Color) : (Color?)null;
         var variants = VariantsOf(p);
         if (variants.Count > 0)
