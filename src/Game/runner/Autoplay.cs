@@ -8,8 +8,9 @@ namespace DollRunner.Game;
 /// The bot that plays a level by itself: it presses play once the menu is up, then steers with the same slide
 /// events a finger makes. The good bot runs for the target's pieces and toys and through the dye that matches the
 /// target, around obstacles; the bad bot takes the other pick-ups and avoids that dye.
-/// When the doll has run past the end of the track the run is over: <see cref="RunFinished"/> is raised, and if
-/// nothing has ended the level a few seconds later the bot wins it and loads the next one itself.
+/// The run is over when the level end takes over or the doll has run past the end of the track; either way
+/// <see cref="RunFinished"/> is raised once. Past the track with nothing taking over, the bot wins the level itself
+/// a few seconds later and loads the next one.
 /// </summary>
 public class Autoplay : Behaviour
 {
@@ -132,7 +133,12 @@ public class Autoplay : Behaviour
         if (gm.m_GameState != GameManager.GameState.Started)
         {
             if (m_Dragging) { m_Dragging = false; m_Slide.SetFinishTouch(); }
-            if (m_Pressed && gm.m_GameState != GameManager.GameState.PreStart) m_Finished = true; // the level end has taken over
+            if (m_Pressed && gm.m_GameState != GameManager.GameState.PreStart)
+            {
+                // The level end has taken over (or the run failed): the bot's run is over.
+                m_Finished = true;
+                if (m_RunEndedAt < 0f) { m_RunEndedAt = Time.UnscaledTime; RunFinished?.Invoke(m_Level); }
+            }
             return;
         }
 
