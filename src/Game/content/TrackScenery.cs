@@ -13,7 +13,7 @@ namespace DollRunner.Game;
 /// </summary>
 public static class TrackScenery
 {
-    public const int Layer = 9;
+    public const int Layer = 14;
     public const string LayerName = "Scenery";
 
     static readonly Dictionary<string, Mesh> s_Meshes = new();
