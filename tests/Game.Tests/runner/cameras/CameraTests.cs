@@ -1,3 +1,4 @@
+using DollRunner.Engine.Animation;
 using DollRunner.Engine.Core;
 using DollRunner.Engine.Rendering;
 
@@ -273,8 +274,8 @@ public class SkyAndPictureTests
     {
         var s = new TrackScene(started: false);
         var o = new SceneObject("Child");
-        var animator = o.AddComponent<DollAnimator>();
-        foreach (var name in new[] { "Idle", "Sad", "Smile", "Happy" }) animator.AddState(name, (_, _) => { });
+        var animator = o.AddComponent<Animator>();
+        foreach (var name in new[] { "Idle", "Sad", "Smile", "Happy" }) animator.AddState(name, new ProceduralPose(1f, true, (_, _) => { }));
         animator.Play("Idle");
         var tearsObject = new SceneObject("Tears", o.Transform);
         var child = o.AddComponent<ChildAnimationManager>();

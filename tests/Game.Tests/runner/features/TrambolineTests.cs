@@ -1,3 +1,4 @@
+using DollRunner.Engine.Animation;
 using DollRunner.Engine.Core;
 using DollRunner.Engine.Physics;
 using DollRunner.Engine.Platform;
@@ -69,8 +70,8 @@ public class TrambolineTests
 
     static void GiveAnimator(TrackScene s)
     {
-        var animator = s.Player.SceneObject.AddComponent<DollAnimator>();
-        foreach (var state in new[] { "Run", "Jump", "CrouchJump", "ToyPose", "Driving" }) animator.AddState(state, (_, _) => { });
+        var animator = s.Player.SceneObject.AddComponent<Animator>();
+        foreach (var state in new[] { "Run", "Jump", "CrouchJump", "ToyPose", "Driving" }) animator.AddState(state, new ProceduralPose(1f, true, (_, _) => { }));
         s.Player.m_Animator = animator;
     }
 

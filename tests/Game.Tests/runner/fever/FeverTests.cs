@@ -27,7 +27,10 @@ public class ItemFeverTests
             var lm = new SceneObject("LevelManager");
             S.GM.LevelManager = lm.AddComponent<LevelManager>();
             Check = lm.AddComponent<FinalCheck>();
-            foreach (var name in targets) Check.m_FinalItems.Add(Item(name, new Vector3(-100f)));
+            var box = new SceneObject("TargetItems");
+            box.Transform.Position = FinalCheck.HiddenPosition;
+            foreach (var name in targets) new SceneObject(name, box.Transform).AddComponent<ToyItem>();
+            Check.GatherItems(box);
             var cartObject = new SceneObject("Cart", S.Player.Transform);
             Cart = cartObject.AddComponent<CartRirizo>();
             Manager = new SceneObject("Fevers").AddComponent<ItemCollectFeverManager>();
