@@ -1,6 +1,7 @@
 using DollRunner.Engine.Core;
 using DollRunner.Engine.Diagnostics;
 using DollRunner.Engine.Timing;
+using DollRunner.Engine.UI;
 
 namespace DollRunner.Game;
 
@@ -24,6 +25,8 @@ public class Autoplay : Behaviour
     public float m_SteerSpeed = 7f;
     /// <summary>Seconds the level end gets to take over before the bot ends the level itself.</summary>
     public float m_FinishGrace = 4f;
+    /// <summary>Real seconds the bot keeps trying the play button before it starts the run directly.</summary>
+    public float m_PlayButtonPatience = 6f;
 
     /// <summary>Raised once when the bot's run reaches the end of the track.</summary>
     public static event Action<LevelDescription?>? RunFinished;
@@ -122,11 +125,7 @@ public class Autoplay : Behaviour
         var gm = GameManager.Instance;
         if (gm == null || m_Finished) return;
         if (!m_Pressed && gm.m_GameState == GameManager.GameState.PreStart && Time.UnscaledTime - m_Started >= m_PlayDelay)
-        {
-            m_Pressed = true;
-            Log.Info("Autoplay: play");
-            gm.EnablePlay();
-        }
+            PressPlay(gm);
         var player = gm.Player;
         if (player == null || m_Slide == null) return;
 
@@ -157,6 +156,24 @@ public class Autoplay : Behaviour
         m_Slide.SlideDisplacement(new Vector2(m_FingerX - from, 0f));
 
         if (m_Level != null && pos.Z > m_Level.Track.Length + 4f) EndOfTrack(gm);
+    }
+
+    /// <summary>Press the menu's play button like a player would, so the menu makes way for the run. While the button
+    /// cannot be pressed (a reveal screen in front, still popping in) keep trying; without a menu, or if it never
+    /// becomes pressable, start the run directly.</summary>
+    void PressPlay(GameManager gm)
+    {
+        var button = gm.Menu?.m_PlayButton?.SceneObject.GetComponent<Button>();
+        if (button != null && button.SceneObject.ActiveInHierarchy && button.Interactable && UiInput.Click(button))
+        {
+            m_Pressed = true;
+            Log.Info("Autoplay: pressed play");
+            return;
+        }
+        if (button != null && Time.UnscaledTime - m_Started < m_PlayDelay + m_PlayButtonPatience) return;
+        m_Pressed = true;
+        Log.Info("Autoplay: play");
+        gm.EnablePlay();
     }
 
     void EndOfTrack(GameManager gm)

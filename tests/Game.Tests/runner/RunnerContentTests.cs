@@ -128,6 +128,17 @@ public class AutoplayTests
         Assert.Empty(Log.Recent.Where(e => e.Level >= LogLevel.Error).Select(e => e.Message));
     }
 
+    [Fact]
+    public void The_bot_uses_the_menu_play_button_so_the_idle_menu_makes_way_for_the_run()
+    {
+        using var f = new GameFixture();
+        var gm = Play(f, "Level1", AutoplayMode.Good);
+        var play = gm.Menu!.m_PlayButton!.SceneObject;
+        Assert.True(f.Host.StepUntil(() => gm.m_GameState == GameManager.GameState.Started, 600), "play was never pressed");
+        Assert.False(play.ActiveSelf); // the button's own operation ran, not a direct start behind the menu
+        Assert.True(Log.Contains("Autoplay: pressed play"));
+    }
+
     public static IEnumerable<object[]> Levels()
     {
         using var f = new GameFixture();

@@ -1,3 +1,5 @@
+using DollRunner.Engine.Platform;
+
 namespace DollRunner.Game;
 
 /// <summary>The small feedback calls the runner makes on pick-ups: named sounds and haptic taps.</summary>
@@ -9,9 +11,7 @@ internal static class RunnerFeedback
     public static void ItemHaptic()
     {
         if (GameManager.Instance is { m_Haptics: false }) return;
-        HapticTap?.Invoke();
+        bool phone = Application.Platform is RuntimePlatform.Android or RuntimePlatform.IPhone;
+        Haptics.Play(phone ? HapticPreset.MediumImpact : HapticPreset.RigidImpact);
     }
-
-    /// <summary>Where the tap goes (the haptics service plugs in here).</summary>
-    public static Action? HapticTap;
 }
