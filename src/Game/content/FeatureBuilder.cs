@@ -178,12 +178,13 @@ public static class FeatureBuilder
 
     // ---- stages and checkpoints ----
 
-    /// <summary>A raised stretch of ground (the character lands on it from a trampoline) with ramps down at its end and
-    /// a height checkpoint that brings the fallback ground height back to the track.</summary>
+    /// <summary>A raised stretch of ground across the track (a trampoline lands the character on it; it is low enough to
+    /// step onto). A height checkpoint at its start lifts the fallback ground height to the stage; the level places the
+    /// one that brings it back down where the stage ends.</summary>
     static void BuildStage(PlacementDescription p, Transform parent, TrackDescription track)
     {
         float length = Prop(p, "length", 10f);
-        float height = p.Y > 0f ? p.Y : 1.2f;
+        float height = p.Y > 0f ? p.Y : 0.9f;
         var colour = p.Color != null ? Color.FromHex(p.Color) : Color.FromHex("#ffb3d9");
         var root = new SceneObject(p.Name, parent);
         root.Transform.LocalPosition = new Vector3(0f, 0f, p.Z);
@@ -191,32 +192,31 @@ public static class FeatureBuilder
             Textures.Checks($"Stage_{colour.ToBytes()}", colour, Art.Shade(colour, 1.15f), 64, 16));
         GameLayers.MakeGround(top);
         FeatureArt.Merged("Side", root.Transform, Mesh.Box(), FeatureArt.Outlined(Art.Shade(colour, 0.85f)), new Vector3(0f, (height - 0.3f) / 2f, length / 2f), new Vector3(track.Width - 0.1f, height - 0.3f, length - 0.1f));
-        BuildCheckpoint("StageCheckpoint_Up", root.Transform, 0.5f, height, localZ: true);
-        BuildCheckpoint("StageCheckpoint_Down", root.Transform, length, 0f, localZ: true);
+        BuildCheckpoint("StageCheckpoint", root.Transform, 0.5f, height);
     }
 
-    static void BuildCheckpoint(string name, Transform parent, float z, float height, bool localZ = false)
+    static void BuildCheckpoint(string name, Transform parent, float z, float height)
     {
         var o = new SceneObject(name, parent);
         o.Transform.LocalPosition = new Vector3(0f, 0f, z);
         var level = new SceneObject("BaseY", o.Transform);
         level.Transform.LocalPosition = new Vector3(0f, height, 0f);
         o.AddComponent<BaseYCheckpoint>().m_BaseY = level;
-        _ = localZ;
     }
 
     // ---- movers ----
 
-    /// <summary>A balloon that floats across from one side of the track to a point up ahead.</summary>
+    /// <summary>A balloon that floats across from one side of the track to a point up ahead. The placement holds the
+    /// balloon and the point it drifts to.</summary>
     static void BuildMover(PlacementDescription p, Transform parent)
     {
         var root = new SceneObject(p.Name, parent);
-        root.Transform.LocalPosition = new Vector3(p.X, 2.5f + p.Y, p.Z);
+        root.Transform.LocalPosition = new Vector3(0f, 0f, p.Z);
         var colour = p.Color != null ? Color.FromHex(p.Color) : Color.FromHex("#ff5f9e");
-        TrackScenery.Balloon(root.Transform, Vector3.Zero, colour, 1f);
-        var target = new SceneObject($"{p.Name}_Target", parent);
-        target.Transform.LocalPosition = new Vector3(-p.X, 4.5f + p.Y, p.Z + Prop(p, "length", 12f));
-        var mover = root.AddComponent<MoveAtoB>();
+        var balloon = TrackScenery.Balloon(root.Transform, new Vector3(p.X, 2.5f + p.Y, 0f), colour, 1f);
+        var target = new SceneObject("Target", root.Transform);
+        target.Transform.LocalPosition = new Vector3(-p.X, 4.5f + p.Y, Prop(p, "length", 12f));
+        var mover = balloon.AddComponent<MoveAtoB>();
         mover.m_MoveTarget = target;
         mover.m_UseRigidbody = false;
         mover.m_UseTime = true;

@@ -158,8 +158,8 @@ public enum PlacementKind
     GemStation,
     /// <summary>A pile of gems that springs apart at the start (magnetic at once).</summary>
     GemPile,
-    /// <summary>A raised stretch across the track, <c>y</c> high (default 1.2), <c>props.length</c> long; reached by a
-    /// trampoline, with height checkpoints on and off it.</summary>
+    /// <summary>A raised stretch across the track, <c>y</c> high (default 0.9), <c>props.length</c> long (default 10),
+    /// reached by a trampoline; place a <see cref="HeightCheckpoint"/> with <c>y</c> 0 where it ends.</summary>
     Stage,
     /// <summary>Past this z the fallback ground height becomes <c>y</c>.</summary>
     HeightCheckpoint,

@@ -111,7 +111,47 @@ public static class TrackScenery
             var rail = FeatureArt.Merged($"Rail_{i}", parent, Cached($"Rail_{a.ToBytes()}_{track.Width}", () => Mesh.Merge(parts, "Rail")), Mat, new Vector3(0f, 0f, z0), Vector3.One);
             rail.Layer = Layer;
         }
+        BuildCandyLanes(level, parent, segments);
     }
+
+    /// <summary>Two soft lane stripes down the ground stretches and a scatter of sprinkles, one merged piece per segment.</summary>
+    static void BuildCandyLanes(LevelDescription level, Transform parent, int segments)
+    {
+        var track = level.Track;
+        var lane = Art.Shade(Color.FromHex(level.Look.Walls), 1.02f).WithAlpha(1f);
+        var sprinkles = new[] { Color.FromHex("#ff5f9e"), Color.FromHex("#ffd23f"), Color.FromHex("#52c7ff"), Color.FromHex("#8dff8a"), Color.White };
+        float laneX = track.Width / 6f;
+        for (int i = 0; i < segments; i++)
+        {
+            float z0 = i * TrackBuilder.SegmentLength - TrackBuilder.SegmentLength;
+            float mid = z0 + TrackBuilder.SegmentLength / 2f;
+            if (SurfaceAt(track, mid) != TrackSurface.Ground) continue;
+            var parts = new List<Mesh.Part>();
+            foreach (var x in new[] { -laneX, laneX })
+                for (int k = 0; k < 3; k++)
+                    parts.Add(new Mesh.Part(Mesh.Box(), Matrix4x4.CreateScale(0.12f, 0.02f, 2.2f) * Matrix4x4.CreateTranslation(x, 0.005f, 1.7f + k * 3.3f), lane));
+            for (int k = 0; k < 9; k++)
+            {
+                float sx = (Hash01(i * 16 + k, 71) - 0.5f) * (track.Width - 0.8f);
+                float sz = Hash01(i * 16 + k, 72) * TrackBuilder.SegmentLength;
+                float turn = Hash01(i * 16 + k, 73) * MathF.PI;
+                var c = sprinkles[(int)(Hash01(i * 16 + k, 74) * sprinkles.Length)];
+                parts.Add(new Mesh.Part(Mesh.Capsule(4), Matrix4x4.CreateScale(0.07f, 0.03f, 0.2f) * Matrix4x4.CreateRotationY(turn) * Matrix4x4.CreateTranslation(sx, 0.01f, sz), c));
+            }
+            var o = FeatureArt.Merged($"Candy_{i}", parent, Mesh.Merge(parts, "CandyLanes"), PlainMat, new Vector3(0f, 0f, z0), Vector3.One);
+            o.Layer = Layer;
+        }
+    }
+
+    static TrackSurface SurfaceAt(TrackDescription track, float z)
+    {
+        foreach (var s in track.Sections) if (z >= s.From && z < s.To) return s.Surface;
+        return TrackSurface.Ground;
+    }
+
+    static Material? s_Plain;
+    /// <summary>Vertex colours without outlines (flat details on the ground).</summary>
+    static Material PlainMat => s_Plain ??= new Material("SceneryFlat", Color.White);
 
     // ---- land ----
 
@@ -152,7 +192,8 @@ public static class TrackScenery
         }, "Tree1")));
         Level(root, Cached(key + "_2", () => Mesh.Merge(new[]
         {
-            new Mesh.Part(Mesh.Cone(6), Matrix4x4.CreateScale(2.0f, 3.2f, 2.0f) * Matrix4x4.CreateTranslation(0f, 1.6f, 0f), leaves),
+            new Mesh.Part(Mesh.Cylinder(4), Matrix4x4.CreateScale(0.3f, 1.4f, 0.3f) * Matrix4x4.CreateTranslation(0f, 0.7f, 0f), Trunk),
+            new Mesh.Part(Mesh.Sphere(5), Matrix4x4.CreateScale(2.0f) * Matrix4x4.CreateTranslation(0f, 2.2f, 0f), leaves),
         }, "Tree2")));
         var lod = root.AddComponent<LODSystem>();
         lod.m_ZUpperDistancesFromCamera = new List<float> { 22f, 45f, TrackCameraBuilder.SceneryDistance };
