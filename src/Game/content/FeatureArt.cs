@@ -17,8 +17,9 @@ public static class FeatureArt
     /// <summary>A cut gem: a shallow crown over a deep pointed base, in two tones.</summary>
     public static Mesh GemMesh => s_Gem ??= Mesh.Merge(new[]
     {
-        new Mesh.Part(Mesh.Cone(6), Matrix4x4.CreateScale(1f, 0.35f, 1f) * Matrix4x4.CreateTranslation(0f, 0.175f, 0f), GemLight),
-        new Mesh.Part(Mesh.Cone(6), Matrix4x4.CreateScale(1f, -0.75f, 1f) * Matrix4x4.CreateTranslation(0f, 0f, 0f), GemColor),
+        new Mesh.Part(Mesh.Cylinder(6), Matrix4x4.CreateScale(0.62f, 0.08f, 0.62f) * Matrix4x4.CreateTranslation(0f, 0.3f, 0f), Color.White),
+        new Mesh.Part(Mesh.Cylinder(6), Matrix4x4.CreateScale(1f, 0.22f, 1f) * Matrix4x4.CreateTranslation(0f, 0.15f, 0f), GemLight),
+        new Mesh.Part(Mesh.Cone(6), Matrix4x4.CreateScale(1f, -0.8f, 1f) * Matrix4x4.CreateTranslation(0f, 0.04f, 0f), GemColor),
     }, "Gem");
 
     /// <summary>White material for vertex-coloured merged meshes, with the game's dark outline.</summary>

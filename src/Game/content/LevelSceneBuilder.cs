@@ -25,8 +25,6 @@ public static class LevelSceneBuilder
         FeatureBuilder.AddLevelSystems(level, cam, menu);
         var skybox = SceneObject.FindObjectOfType<SkyboxController>(true);
         if (skybox != null) SkyBuilder.Configure(skybox, level.Look);
-        var runner = player.GetComponent<PlayerController>();
-        if (runner != null) WaterBuilder.EquipRider(runner, settings);
         EndStageBuilder.Build(settings, level, track.Transform.FindDeep("EndStage")!, menu);
     }
 }

@@ -52,7 +52,7 @@ public static class TrackScenery
         float end = track.Length + 40f;
 
         // The land (or the sea) all around, below the track.
-        var groundColour = sea ? Color.FromHex(level.Look.Water) : Color.FromHex("#9fe08c");
+        var groundColour = sea ? Color.FromHex(level.Look.Water) : LawnFor(Color.FromHex(level.Look.Ground));
         var floor = Art.Shape(sea ? "OpenSea" : "Lawn", root.Transform, Mesh.Plane(), sea ? Art.Shade(groundColour, 0.92f) : groundColour,
             new Vector3(0f, -0.55f, end / 2f - 10f), new Vector3(220f, 1f, end + 140f));
         floor.Layer = 0;
@@ -86,6 +86,14 @@ public static class TrackScenery
             var b = Balloon(root.Transform, new Vector3(side * (half + 1.3f), 3.2f + Hash01(i, 42) * 1.5f, z), colour, 0.9f);
             b.AddComponent<FloatBob>().m_Phase = i * 1.7f;
         }
+    }
+
+    /// <summary>A fresh green lawn, deeper when the track itself is green so the two stay apart.</summary>
+    public static Color LawnFor(Color track)
+    {
+        var lawn = Color.FromHex("#9fe08c");
+        float d = MathF.Abs(track.R - lawn.R) + MathF.Abs(track.G - lawn.G) + MathF.Abs(track.B - lawn.B);
+        return d < 0.45f ? Color.FromHex("#5fbf6a") : lawn;
     }
 
     // ---- rails ----
