@@ -234,18 +234,47 @@ public static class FeatureBuilder
         fevers.AddComponent<ItemCollectFeverManager>();
         fevers.AddComponent<DressCollectFeverManager>();
 
-        var pool = SceneObject.FindObjectOfType<PoolScript>(true) ?? new SceneObject("Pool").AddComponent<PoolScript>();
+        // The scene is still being built, so look in it rather than in the loaded scenes.
+        var pool = InScene<PoolScript>(fevers) ?? new SceneObject("PoolScript").AddComponent<PoolScript>();
         AddPoolTemplates(pool, menu != null ? menu.Transform : null);
         TrackCameraBuilder.Build(camera, level);
+        var skybox = InScene<SkyboxController>(fevers);
+        if (skybox != null) SkyBuilder.Configure(skybox, level.Look);
     }
 
+    /// <summary>The first component of that type in the scene <paramref name="member"/> belongs to, hidden ones included.</summary>
+    public static T? InScene<T>(SceneObject member) where T : class
+    {
+        var scene = member.Scene;
+        if (scene == null) return null;
+        foreach (var root in scene.RootObjects)
+        {
+            var found = root.GetComponentInChildren<T>(true);
+            if (found != null) return found;
+        }
+        return null;
+    }
+
+    /// <summary>Give the pool the feature templates; a plain stand-in already filed under the same key gives way to the
+    /// real one (and the icons go under the display).</summary>
     public static void AddPoolTemplates(PoolScript pool, Transform? hud)
     {
         var holder = pool.Transform;
         void Add(SceneObject template, int count, Transform? parent = null)
         {
             foreach (var d in pool.SpawnDetailsList)
-                if (d.Template != null && d.Template.Name == template.Name) return;
+            {
+                if (d.Template == null || d.Template.Name != template.Name) continue;
+                d.Template = template;
+                d.Count = Math.Max(d.Count, count);
+                d.Parent = parent ?? d.Parent ?? holder;
+                if (d.PooledObjects is { Count: > 0 } made)
+                {
+                    foreach (var o in made) if (o.IsAlive()) SceneObject.Destroy(o);
+                    made.Clear();
+                }
+                return;
+            }
             pool.SpawnDetailsList.Add(new PoolScript.SpawnDetails(template, count, parent ?? holder));
         }
 

@@ -23,8 +23,6 @@ public static class LevelSceneBuilder
 
         var menu = MenuBuilder.BuildLevel(content, settings, level);
         FeatureBuilder.AddLevelSystems(level, cam, menu);
-        var skybox = SceneObject.FindObjectOfType<SkyboxController>(true);
-        if (skybox != null) SkyBuilder.Configure(skybox, level.Look);
         EndStageBuilder.Build(settings, level, track.Transform.FindDeep("EndStage")!, menu);
     }
 }

@@ -74,7 +74,11 @@ public class TrackLevelTests
         var first = gems.OrderBy(g => g.Transform.Position.Z).First();
         RunAt(f, gm, first.Transform.Position.X, () => !first.SceneObject.ActiveSelf, 20f);
         Assert.False(first.SceneObject.ActiveSelf);
+        int coins = gm.m_LevelCoin;
+        var flying = SceneObject.FindObjectsOfType<UICoin>();
+        Assert.NotEmpty(flying);
+        Assert.All(flying, c => Assert.Same(gm.Menu!.Transform, c.Transform.Parent));
         f.Host.StepSeconds(1.3f);
-        Assert.True(gm.m_LevelCoin >= 1);
+        Assert.True(gm.m_LevelCoin > coins);
     }
 }
