@@ -34,6 +34,9 @@ public static class FeatureBuilder
                 var row = new SceneObject(p.Name, parent);
                 row.Transform.LocalPosition = new Vector3(p.X, 0f, p.Z);
                 for (int i = 0; i < p.Count; i++) BuildGem($"Gem_{i}", row.Transform, new Vector3(0f, GemHeight + p.Y, i * p.Spacing));
+                // A row that floats (along a trampoline's arc) hands its rise to its gems as a gem group.
+                float rise = Prop(p, "rise", 0f);
+                if (rise > 0f) row.AddComponent<CoinManager>().m_UpPosition = rise;
                 break;
             case PlacementKind.GemPile:
                 var pile = BuildGemPile(p.Name, parent);

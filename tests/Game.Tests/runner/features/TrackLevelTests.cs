@@ -43,6 +43,10 @@ public class TrackLevelTests
         using var _ = f;
         var tramp = SceneObject.FindObjectOfType<Tramboline>()!;
         Assert.NotNull(tramp);
+        // The gems along the arc rise to their group's height once the level runs.
+        var arc = SceneObject.Find("Air_Gems")!.GetComponentsInChildren<CoinScript>();
+        Assert.NotEmpty(arc);
+        Assert.All(arc, g => Assert.Equal(0.7f + 1.8f, g.Transform.Position.Y, 2));
         int landings = 0;
         void Land() => landings++;
         Tramboline.OnLanding += Land;
@@ -52,6 +56,7 @@ public class TrackLevelTests
             Assert.True(tramp.m_StartJumping, "the doll ran past the trampoline");
             Assert.Equal(1, landings);
             Assert.Equal(tramp.m_JumpTarget!.Transform.Position.Z, gm.Player!.Transform.Position.Z, 0);
+            Assert.All(arc, g => Assert.False(g.SceneObject.ActiveSelf, "a gem on the arc was missed in the air"));
 
             // This one lands up on a stage; past the stage the checkpoint brings the fallback height back down.
             var controls = gm.Player.GetComponent<LeftRightControls>()!;
