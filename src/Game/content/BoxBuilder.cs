@@ -54,10 +54,15 @@ public static class BoxBuilder
     /// <summary>The one custom-doll box template, built on first use.</summary>
     public static SceneObject CustomDollBox => s_CustomDollBox ??= BuildCustomDollBox();
 
-    /// <summary>The slot of a toy in the box: its position in the target's list of toys.</summary>
-    public static int SlotOf(LevelDescription level, string toy) => level.TargetBox.Items.IndexOf(toy);
+    /// <summary>The carrier slot a target toy fills: the slot of the first pick-up of that toy.</summary>
+    public static int SlotOf(LevelDescription level, string toy)
+    {
+        var p = level.Placements.Find(x => x.Kind == PlacementKind.Toy && x.Name == toy);
+        return p != null ? ToyPickups.SlotOf(p, level) : level.TargetBox.Items.IndexOf(toy);
+    }
 
-    static int SlotCountOf(LevelDescription level) => Math.Max(1, level.TargetBox.Items.Count);
+    /// <summary>Enough anchors for every slot a toy of the level can fill.</summary>
+    static int SlotCountOf(LevelDescription level) => Math.Max(Math.Max(1, level.TargetBox.Items.Count), CarrierBuilder.SlotCount(level));
 
     /// <summary>An empty box with its markers and, for <paramref name="slots"/> toys, the packing anchors.</summary>
     public static SceneObject BuildShell(string name, Color colour, int slots)

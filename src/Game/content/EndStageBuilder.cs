@@ -17,7 +17,10 @@ public static class EndStageBuilder
 
     public static void Build(LevelSettings settings, LevelDescription level, Transform stage, MenuScript menu)
     {
-        var manager = SceneObject.FindObjectOfType<LevelManager>(true);
+        // The level manager of the scene being built (another level may still be loaded beside it).
+        LevelManager? manager = null;
+        foreach (var o in stage.SceneObject.Scene?.RootObjects ?? Array.Empty<SceneObject>())
+            if ((manager = o.GetComponent<LevelManager>()) != null) break;
         manager?.SceneObject.AddComponent<FinalCheck>();
 
         var root = BuildStage(settings, level, stage);
@@ -26,6 +29,7 @@ public static class EndStageBuilder
         var pictures = BuildStudio(settings);
         RevealBuilder.Decorate(menu, pictures);
         _ = root;
+        if (GameApp.Options.Autoplay != AutoplayMode.Off) AutoplayLevelEnd.Ensure(GameApp.Options.Autoplay);
     }
 
     /// <summary>The stage trigger with its marks; the box rises out of the podium as the character comes near.</summary>
@@ -98,14 +102,35 @@ public static class EndStageBuilder
 
     static void BuildSequence(Transform stage, LevelDescription level)
     {
-        var o = new SceneObject("LevelEndSequenceManager", stage);
+        // A root object, placed at the stage: it comes after the character in the scene's order.
+        var o = new SceneObject("LevelEndSequenceManager");
+        o.Transform.Position = stage.Position;
         o.AddComponent<LevelEndSequenceManager>();
+        Kid(o.Transform, new Vector3(1.7f, 0f, -0.6f), -150f);
         ShelfBuilder.Build(o.Transform, new Vector3(0f, 0.1f, 9f));
+    }
+
+    /// <summary>A little girl who watches the box and reacts to the result: sad with tears, smiling, or happy.</summary>
+    static void Kid(Transform parent, Vector3 at, float yaw)
+    {
+        var figure = DollBuilder.BuildFigure("Kid", parent, at, new[] { "Hair_Bob", "Face_Happy", "Tee_Basic", "Shorts_Denim", "Shoes_Sneaker_L", "Shoes_Sneaker_R", "Torso_Tshirt" });
+        figure.Root.Transform.LocalScale = new Vector3(0.62f);
+        figure.Root.Transform.LocalEulerAngles = new Vector3(0f, yaw, 0f);
+        var kids = figure.Root.AddComponent<ChildAnimationManager>();
+        kids.m_Animator = figure.Animator;
+        var tears = new SceneObject("Tears", figure.Joints[DollPoses.Head]);
+        foreach (var x in new[] { -0.07f, 0.07f })
+            Art.Shape("Tear", tears.Transform, Mesh.Sphere(6), Color.FromHex("#7fd3ff"), new Vector3(x, -0.06f, 0.155f), new Vector3(0.03f, 0.05f, 0.02f));
+        tears.SetActive(false);
+        kids.m_Tears = tears;
+        figure.Animator.Play("Idle");
+        SceneObject.DestroyImmediate(figure.Wardrobe);
     }
 
     static void BuildRepair(Transform stage)
     {
-        var o = new SceneObject("LevelFailController", stage);
+        var o = new SceneObject("LevelFailController");
+        o.Transform.Position = stage.Position;
         var fail = o.AddComponent<LevelFailController>();
         var effect = new SceneObject("RepairEffect", o.Transform);
         var sparkle = effect.AddComponent<ParticleEffect>();

@@ -10,7 +10,8 @@ namespace DollRunner.Game;
 public class EndGameCustomDoll : Behaviour
 {
     public LevelEndPerformanceText? m_LevelEndPerformanceText;
-    public CameraController? m_FollowPlayer;
+    public ChildAnimationManager? m_ChildAnimationManager;
+    public FollowPlayer? m_FollowPlayer;
     public Sequence? m_EndSequence;
     public float timeElapsed;
     public Transform? m_FinalCameraTarget;
@@ -22,9 +23,10 @@ public class EndGameCustomDoll : Behaviour
 
     protected internal override void OnEnable()
     {
-        m_FollowPlayer = FindObjectOfType<CameraController>(true);
+        m_FollowPlayer = FindObjectOfType<FollowPlayer>(true);
         var menu = FindObjectOfType<MenuScript>(true);
         m_LevelEndPerformanceText = menu != null ? menu.GetComponentInChildren<LevelEndPerformanceText>(true) : null;
+        m_ChildAnimationManager = GetComponentInChildren<ChildAnimationManager>(true);
     }
 
     protected internal override void OnTriggerEnter(Collider other)
@@ -49,7 +51,7 @@ public class EndGameCustomDoll : Behaviour
 
         if (m_FollowPlayer != null)
         {
-            m_FollowPlayer.Enabled = false;
+            m_FollowPlayer.m_CanFollow = false;
             if (m_FinalCameraTarget != null)
             {
                 var rig = m_FollowPlayer.Transform;
@@ -62,7 +64,7 @@ public class EndGameCustomDoll : Behaviour
         Invoke(FinishLevel, timeElapsed);
     }
 
-    void KidsCheer() { /* the watching kids cheer once they arrive with the level view */ }
+    void KidsCheer() => m_ChildAnimationManager?.SetAnimation("Happy");
 
     public void FinishLevel()
     {

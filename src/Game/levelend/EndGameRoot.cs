@@ -22,7 +22,7 @@ public class EndGameRoot : Behaviour
     protected static void RaisePackageSetup() => OnPackageSetup?.Invoke();
 
     /// <summary>The camera rig that follows the character during the run.</summary>
-    public CameraController? m_FollowPlayer;
+    public FollowPlayer? m_FollowPlayer;
     public RectTransform? m_TargetDoll;
     public RectTransform? m_TargetDollPosition;
     public Sequence? m_EndSequence;
@@ -55,7 +55,7 @@ public class EndGameRoot : Behaviour
 
     protected internal override void OnEnable()
     {
-        m_FollowPlayer = FindObjectOfType<CameraController>(true);
+        m_FollowPlayer = FindObjectOfType<FollowPlayer>(true);
         var menu = GM?.Menu ?? FindObjectOfType<MenuScript>(true);
         if (menu != null)
         {
@@ -107,7 +107,7 @@ public class EndGameRoot : Behaviour
         m_EndSequence = Tweens.Sequence();
 
         PlayerPosition(gm);
-        if (m_FollowPlayer != null) m_FollowPlayer.Enabled = false;
+        if (m_FollowPlayer != null) m_FollowPlayer.m_CanFollow = false;
         if (EndType is LevelSettings.EndType.SingleDoll or LevelSettings.EndType.ItemsInSet) SealAnimation();
         if (HasTargetBox) TargetPictureFlight(gm.Menu);
         if (EndType is LevelSettings.EndType.SingleDoll or LevelSettings.EndType.ItemsInSet) ToyBoxMoveAnimation();

@@ -1,5 +1,6 @@
 using System.Collections;
 using DollRunner.Engine.Core;
+using DollRunner.Engine.Diagnostics;
 using DollRunner.Engine.Platform;
 using DollRunner.Engine.Routines;
 using DollRunner.Engine.Timing;
@@ -23,6 +24,7 @@ public class LevelEndSequenceManager : Behaviour
     /// <summary>A result must be greater than this to win.</summary>
     public const float FailLimit = 25f;
 
+    public ChildAnimationManager? m_ChildAnimationManager;
     public LevelEndPerformanceText? m_LevelEndPerformanceText;
     public FinalCheck? m_FinalCheck;
     public ToyShelfController? m_ToyShelfController;
@@ -58,6 +60,7 @@ public class LevelEndSequenceManager : Behaviour
         var levelManager = gm?.LevelManager ?? FindObjectOfType<LevelManager>(true);
         m_FinalCheck ??= levelManager != null ? levelManager.GetComponent<FinalCheck>() : null;
         m_ToyShelfController ??= GetComponentInChildren<ToyShelfController>(true);
+        m_ChildAnimationManager ??= GetComponentInChildren<ChildAnimationManager>(true);
         var endGameRoot = gm?.EndGameRoot ?? FindObjectOfType<EndGameRoot>(true);
         m_ToyBox = endGameRoot != null ? endGameRoot.m_Box : null;
         if (menu != null)
@@ -138,6 +141,7 @@ public class LevelEndSequenceManager : Behaviour
         GM?.AudioManager?.ActivateMusic(true);
         m_Similarity = HasTargetBox && m_FinalCheck != null ? m_FinalCheck.CheckSimilarity() : 100f;
         bool win = IsWin(m_Similarity);
+        Log.Info($"level end: similarity {m_Similarity:0.##} % ({(win ? "won" : "lost")}, {m_EndSequence})");
         if (m_EndSequence == EndSequence.DollWin) StartRoutine(win ? WinSequenceDoll() : LoseSequenceDoll());
         else StartRoutine(win ? WinSequenceSet() : LoseSequenceSet());
         if (GM != null && GM.m_AdsEnabled) SDKEventManager?.ShowBanner();
@@ -210,6 +214,7 @@ public class LevelEndSequenceManager : Behaviour
         yield return new WaitForSeconds(c_ToyBoxCentralizeTime);
         var fail = GM?.LevelFailController;
         if (fail != null) yield return fail.ShowCorrection();
+        m_ChildAnimationManager?.SetAnimationByToySimilarity(100f);
         GM?.EndGameRoot?.FinalizeSimilarity(100f);
         yield return new WaitForSeconds(1f);
     }
@@ -254,6 +259,7 @@ public class LevelEndSequenceManager : Behaviour
             }
             text.Transform.LocalScale = Vector3.One;
         }
+        m_ChildAnimationManager?.SetAnimationByToySimilarity(m_Similarity);
         GM?.EndGameRoot?.FinalizeSimilarity(m_Similarity);
         yield return new WaitForSeconds(1f);
         if (menu != null && text != null) menu.ButtonDisable(text.RectTransform);

@@ -68,8 +68,10 @@ public class CatalogueTests
         var level = f.Content.Levels["Level1"];
         var box = f.Content.LevelSettingsByName["Level1"].m_ToyBox!;
         Assert.Null(box.Scene); // a template outside every scene
-        var doll = box.GetComponentInChildren<Doll>(true)!;
-        Assert.Equal(level.TargetBox.Parts, doll.GetComponentsInChildren<ClothesController>(true).Select(c => c.Name));
+        // The target doll wears every target part (both shoes of a pair).
+        var worn = box.GetComponentInChildren<Doll>(true)!.SceneObject.GetComponentsInChildren<ClothesController>(true).Where(c => c.SceneObject.ActiveSelf).Select(c => c.Name).ToHashSet();
+        foreach (var part in level.TargetBox.Parts)
+            Assert.All(WardrobePickups.PiecesOf(part), piece => Assert.Contains(piece.Name, worn));
     }
 
     // Each case breaks one thing in a copy of the shipped assets; the message must name the file and the entry.
