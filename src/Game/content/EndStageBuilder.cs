@@ -70,12 +70,12 @@ public static class EndStageBuilder
         if (type == LevelSettings.EndType.DollInSet)
         {
             root.m_FinalPlayerTarget = Mark("FinalPlayerTarget", raised, 180f);
-            root.m_FinalCameraTarget = Mark("FinalCameraTarget", raised + new Vector3(0f, 1.15f, -2.6f), 0f, 8f);
+            root.m_FinalCameraTarget = Mark("FinalCameraTarget", raised + new Vector3(0f, 1.25f, -3.9f), 0f, 6f);
         }
         else
         {
             if (type == LevelSettings.EndType.ItemsInSet) root.m_FinalPlayerTarget = Mark("FinalPlayerTarget", raised + new Vector3(-1.45f, 0f, -0.7f), 0f);
-            root.m_FinalCameraTarget = Mark("FinalCameraTarget", final + new Vector3(0f, 1.3f, -3.7f), 0f, 6f);
+            root.m_FinalCameraTarget = Mark("FinalCameraTarget", final + new Vector3(0f, 1.45f, -5.6f), 0f, 4f);
         }
 
         var confetti = new SceneObject("Confetti", stage);

@@ -25,6 +25,7 @@ public static class RevealBuilder
         WirePictures(menu, pictures);
         var group = menu.m_EndGameGroup;
         if (group != null) Verdict(menu, group);
+        Arrange(menu);
         var reveal = menu.SceneObject.GetComponent<SetUIReveal>() ?? menu.SceneObject.AddComponent<SetUIReveal>();
         if (menu.m_GiftBox != null) GiftProgress(reveal, menu.m_GiftBox);
         if (menu.m_ProgressionConsole != null) Pins(menu.m_ProgressionConsole);
@@ -40,16 +41,25 @@ public static class RevealBuilder
         Raw(menu.m_BackgroundToyImage, pictures.Background);
         Raw(menu.m_FocusToyImage, pictures.Focus);
 
-        // The target card: the box, then the background, then the focus on top, so a green outline after a correct
-        // pick-up shows on the card during the run.
+        // The target card holds the pictures: the whole box underneath (shown until the layers are first drawn),
+        // the box walls, the background and the focus over it during the run (redrawn with a green outline after a
+        // correct pick-up), and the whole box again on top for the end stage.
         var card = menu.m_AimedDoll != null ? menu.m_AimedDoll.FindDeep("TargetImage") as RectTransform : null;
         if (card != null)
         {
-            Raw(card, pictures.Box);
-            Layer(card, "Background", pictures.Background);
-            Layer(card, "Focus", pictures.Focus);
-            var unknown = menu.m_AimedDoll!.FindDeep("Unknown");
-            unknown?.SceneObject.SetActive(false);
+            Raw(card, pictures.Full);
+            menu.m_AimedDoll!.FindDeep("Unknown")?.SceneObject.SetActive(false);
+            var holder = card.Parent!;
+            foreach (var (rt, shown) in new[] { (menu.m_AllBoxImage, true), (menu.m_BackgroundToyImage, true), (menu.m_FocusToyImage, true), (menu.m_FullSet, false) })
+            {
+                if (rt == null) continue;
+                rt.SetParent(holder, worldPositionStays: false);
+                rt.SetAnchors(Vector2.Zero, Vector2.One);
+                rt.AnchoredPosition = Vector2.Zero;
+                rt.SizeDelta = Vector2.Zero;
+                rt.LocalScale = Vector3.One;
+                rt.SceneObject.SetActive(shown);
+            }
         }
         var revealPicture = menu.m_UnlockedAimedDoll != null ? menu.m_UnlockedAimedDoll.FindDeep("Picture") as RectTransform : null;
         if (revealPicture != null)
@@ -70,21 +80,24 @@ public static class RevealBuilder
         raw.RaycastTarget = false;
     }
 
-    static void Layer(RectTransform parent, string name, RenderTexture target)
+    /// <summary>The win panel from top to bottom: verdict, level pins, the premium-box gift, the collected gems, the
+    /// buttons.</summary>
+    static void Arrange(MenuScript menu)
     {
-        var rt = SceneObject.CreateUi(name, parent).RectTransform!;
-        rt.SetAnchors(Vector2.Zero, Vector2.One);
-        rt.SizeDelta = Vector2.Zero;
-        var raw = rt.SceneObject.AddComponent<RawImage>();
-        raw.RenderTexture = target;
-        raw.RaycastTarget = false;
+        if (menu.m_ProgressionConsole != null) menu.m_ProgressionConsole.AnchoredPosition = new Vector2(0f, -240f);
+        if (menu.m_GiftBox != null)
+        {
+            menu.m_GiftBox.AnchoredPosition = new Vector2(0f, 70f);
+            menu.m_GiftBox.SizeDelta = new Vector2(190f, 190f);
+        }
+        if (menu.m_CollectedGem != null) menu.m_CollectedGem.AnchoredPosition = new Vector2(0f, -115f);
     }
 
     // ---- the verdict ----
 
     static void Verdict(MenuScript menu, RectTransform group)
     {
-        var text = Label(group, "LevelEndPerformanceText", "", 68f, TopCentre, new Vector2(0f, -270f), new Vector2(520f, 100f), Color.White, Plum, 6f);
+        var text = Label(group, "LevelEndPerformanceText", "", 64f, TopCentre, new Vector2(0f, -150f), new Vector2(520f, 90f), Color.White, Plum, 6f);
         var verdict = group.SceneObject.AddComponent<LevelEndPerformanceText>();
         verdict.m_WinText = text;
     }
@@ -122,7 +135,7 @@ public static class RevealBuilder
         var ribbon = Element("VIPRibbon", gift, TopCentre, new Vector2(0f, 34f), new Vector2(200f, 44f));
         Face(ribbon, Violet, 22f);
         Label(ribbon, "Text", "VIP BOX", 26f, Centre, Vector2.Zero, new Vector2(196f, 40f), Color.White, VioletDark, 3f);
-        reveal.m_PercentText = Label(gift, "PercentText", "0%", 48f, BottomCentre, new Vector2(0f, -40f), new Vector2(200f, 64f), Color.White, Plum, 5f);
+        reveal.m_PercentText = Label(gift, "PercentText", "0%", 44f, new Vector2(1f, 0.5f), new Vector2(62f, 0f), new Vector2(130f, 60f), Color.White, Plum, 5f);
     }
 
     // ---- the level pins ----

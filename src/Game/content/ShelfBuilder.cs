@@ -7,9 +7,9 @@ namespace DollRunner.Game;
 /// between slots, a plain box for finished sets with a picture card in it, and a display doll for custom-doll boxes.</summary>
 public static class ShelfBuilder
 {
-    static readonly Color Wood = Color.FromHex("#ffe1ef");
-    static readonly Color WoodDark = Color.FromHex("#f3b6d3");
-    static readonly Color BackPanel = Color.FromHex("#fff4f9");
+    static readonly Color Wood = Color.FromHex("#ffffff");
+    static readonly Color WoodDark = Color.FromHex("#ff8fc0");
+    static readonly Color BackPanel = Color.FromHex("#b99cf0");
     static SceneObject? s_Board, s_Bracket, s_Box, s_Display, s_Doll;
 
     public static ToyShelfController Build(Transform parent, Vector3 localPosition)
@@ -33,7 +33,7 @@ public static class ShelfBuilder
         var t = root.Transform;
         Art.Shape("Plank", t, Mesh.Box(), Wood, new Vector3(0f, thickness / 2f, 0f), new Vector3(width + 0.3f, thickness, 1.3f));
         Art.Shape("Edge", t, Mesh.Box(), WoodDark, new Vector3(0f, thickness / 2f, -0.66f), new Vector3(width + 0.3f, thickness + 0.04f, 0.04f));
-        Art.Shape("BackPanel", t, Mesh.Box(), BackPanel, new Vector3(0f, height / 2f, 0.62f), new Vector3(width + 0.3f, height, 0.06f), Textures.Dots("ShelfBack", BackPanel, Color.FromHex("#ffd9ea"), 64, 20, 3f));
+        Art.Shape("BackPanel", t, Mesh.Box(), BackPanel, new Vector3(0f, height / 2f, 0.62f), new Vector3(width + 0.3f, height, 0.06f), Textures.Dots("ShelfBack", BackPanel, Color.FromHex("#d9c8ff"), 64, 16, 4f));
         foreach (var x in new[] { -1f, 1f })
             Art.Shape("Post", t, Mesh.Box(), WoodDark, new Vector3(x * (width / 2f + 0.2f), height / 2f, 0f), new Vector3(0.12f, height, 1.3f));
         return root;

@@ -17,6 +17,8 @@ public sealed class AutoplayLevelEnd : Behaviour
 {
     /// <summary>Seconds of unscaled time between two presses, so each screen is seen before it is left.</summary>
     public const float PressGap = 0.6f;
+    /// <summary>Seconds a button is on screen before the bot presses it.</summary>
+    public const float SeeTime = 1f;
 
     public AutoplayMode m_Mode = AutoplayMode.Good;
     /// <summary>The bad bot asks for the repair instead of restarting, once per level.</summary>
@@ -26,6 +28,7 @@ public sealed class AutoplayLevelEnd : Behaviour
     float m_LastPress = -10f;
     int m_RepairAskedAtLevel = -1;
     string m_Scene = "";
+    readonly Dictionary<RectTransform, float> m_SeenSince = new();
     float m_SceneSince;
 
     /// <summary>Presses made so far, by button name (for tests and the log).</summary>
@@ -58,6 +61,11 @@ public sealed class AutoplayLevelEnd : Behaviour
         {
             m_Scene = scene;
             m_SceneSince = Time.UnscaledTime;
+            m_SeenSince.Clear();
+            // This bot presses play through the menu (after any reveal panel); the runner's bot presses it itself
+            // only if that has not happened after a while.
+            var runner = SceneObject.FindObjectOfType<Autoplay>();
+            if (runner != null) runner.m_PlayDelay = MathF.Max(runner.m_PlayDelay, 8f);
         }
         if (Time.UnscaledTime - m_LastPress < PressGap || GameApp.QuitRequested) return;
 
@@ -80,6 +88,12 @@ public sealed class AutoplayLevelEnd : Behaviour
         if (PassReveal(gm)) return;
         var menu = gm.Menu;
         if (menu == null) return;
+        // The play button, pressed like a finger would so the menu makes way for the run.
+        if (gm.m_GameState == GameManager.GameState.PreStart && Time.UnscaledTime - m_SceneSince > 1f && Shown(menu.m_PlayButton, 0.3f))
+        {
+            Press(menu.m_PlayButton);
+            return;
+        }
         if (gm.m_GameState == GameManager.GameState.Win) WinPanel(menu);
         else if (gm.m_GameState is GameManager.GameState.Endgame or GameManager.GameState.Fail) LosePanel(gm, menu);
     }
@@ -126,8 +140,18 @@ public sealed class AutoplayLevelEnd : Behaviour
         if (Shown(menu.m_RestartButton)) Press(menu.m_RestartButton);
     }
 
-    /// <summary>On screen at full size: popped in and not shrunk away.</summary>
-    static bool Shown(RectTransform? rt) => rt != null && rt.SceneObject.ActiveInHierarchy && rt.LocalScale.X > 0.95f;
+    /// <summary>On screen at full size (popped in, not shrunk away) for a moment, so a player would have seen it.</summary>
+    bool Shown(RectTransform? rt, float seeTime = SeeTime)
+    {
+        bool shown = rt != null && rt.SceneObject.ActiveInHierarchy && rt.LocalScale.X > 0.95f;
+        if (!shown)
+        {
+            if (rt != null) m_SeenSince.Remove(rt);
+            return false;
+        }
+        if (!m_SeenSince.TryGetValue(rt!, out var since)) m_SeenSince[rt!] = since = Time.UnscaledTime;
+        return Time.UnscaledTime - since >= seeTime;
+    }
 
     bool Press(RectTransform? rt)
     {

@@ -2,6 +2,7 @@ using DollRunner.Engine.Core;
 using DollRunner.Engine.Physics;
 using DollRunner.Engine.Platform;
 using DollRunner.Engine.Tweening;
+using DollRunner.Engine.UI;
 
 namespace DollRunner.Game;
 
@@ -153,7 +154,7 @@ public class EndGameRoot : Behaviour
             menu.m_AllBoxImage?.SceneObject.SetActive(false);
         }
         if (m_TargetDoll == null || m_TargetDollPosition == null) return;
-        m_EndSequence!.Insert(timeElapsed, m_TargetDoll.TweenMove(m_TargetDollPosition.Position, m_FlyTime).SetEase(Ease.InOutSine));
+        m_EndSequence!.Insert(timeElapsed, m_TargetDoll.TweenScreenPosition(m_TargetDollPosition.GetScreenPosition(), m_FlyTime).SetEase(Ease.InOutSine));
         m_EndSequence.Insert(timeElapsed, m_TargetDoll.TweenScale(m_TargetDollPosition.LocalScale, m_FlyTime).SetEase(Ease.InOutSine));
     }
 

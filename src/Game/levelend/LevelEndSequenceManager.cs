@@ -69,7 +69,8 @@ public class LevelEndSequenceManager : Behaviour
             m_TargetDollImage = menu.m_FullSet != null ? menu.m_FullSet.SceneObject.GetComponent<RawImage>() : null;
         }
         SDKEventManager = gm?.SDKEventManager;
-        if (m_Girl == null && gm?.Player != null) m_Girl = gm.Player.SceneObject;
+        // On a set level the character stands beside the box: she is the girl who walks off as the shelf comes up.
+        if (m_Girl == null && gm?.Player != null && Settings?.m_EndType == LevelSettings.EndType.ItemsInSet) m_Girl = gm.Player.SceneObject;
     }
 
     protected internal override void OnDisable()

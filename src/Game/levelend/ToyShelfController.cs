@@ -29,10 +29,10 @@ public class ToyShelfController : Behaviour
     public SceneObject? m_ToyShelf;
     public SceneObject? m_ToyShelfBracket;
     public SceneObject? m_ShelfParent;
-    public float m_ShelfWidth = 7.2f;
+    public float m_ShelfWidth = 6.4f;
     public float m_ShelfThickness = 0.15f;
     public float m_ShelfHeight = 2.8f;
-    public float m_CamZDistance = 11f;
+    public float m_CamZDistance = 9.5f;
     public float m_HiddenY = -30f;
     public float m_LaunchShelfTime = 1f;
 
