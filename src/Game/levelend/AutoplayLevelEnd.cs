@@ -62,10 +62,6 @@ public sealed class AutoplayLevelEnd : Behaviour
             m_Scene = scene;
             m_SceneSince = Time.UnscaledTime;
             m_SeenSince.Clear();
-            // This bot presses play through the menu (after any reveal panel); the runner's bot presses it itself
-            // only if that has not happened after a while.
-            var runner = SceneObject.FindObjectOfType<Autoplay>();
-            if (runner != null) runner.m_PlayDelay = MathF.Max(runner.m_PlayDelay, 8f);
         }
         if (Time.UnscaledTime - m_LastPress < PressGap || GameApp.QuitRequested) return;
 
@@ -88,12 +84,6 @@ public sealed class AutoplayLevelEnd : Behaviour
         if (PassReveal(gm)) return;
         var menu = gm.Menu;
         if (menu == null) return;
-        // The play button, pressed like a finger would so the menu makes way for the run.
-        if (gm.m_GameState == GameManager.GameState.PreStart && Time.UnscaledTime - m_SceneSince > 1f && Shown(menu.m_PlayButton, 0.3f))
-        {
-            Press(menu.m_PlayButton);
-            return;
-        }
         if (gm.m_GameState == GameManager.GameState.Win) WinPanel(menu);
         else if (gm.m_GameState is GameManager.GameState.Endgame or GameManager.GameState.Fail) LosePanel(gm, menu);
     }
