@@ -86,4 +86,35 @@ public class TrackLevelTests
         f.Host.StepSeconds(1.3f);
         Assert.True(gm.m_LevelCoin > coins);
     }
+
+    [Fact]
+    public void Completing_the_set_in_a_real_level_starts_the_fever_with_the_wide_view_winds_pull_and_magnetic_gems()
+    {
+        var (f, gm) = Level("Level2");
+        using var _ = f;
+        gm.EnablePlay();
+        f.Host.Step(2);
+        var check = gm.LevelManager!.GetComponent<FinalCheck>();
+        Assert.NotNull(check);
+        Assert.NotEmpty(check!.m_FinalItems);
+        var carrier = gm.Player!.GetComponentInChildren<ToyCollector>(true)!;
+        ToyItem? last = null;
+        foreach (var target in check.m_FinalItems)
+        {
+            last = new SceneObject(target.Name).AddComponent<ToyItem>();
+            carrier.m_ToyItems.Add(last);
+        }
+        last!.Collected();
+
+        var fevers = SceneObject.FindObjectOfType<ItemCollectFeverManager>()!;
+        Assert.True(fevers.m_FeverStarted);
+        Assert.Same(gm.Player.Transform, fevers.m_PullParticle!.Transform.Parent);
+        var controller = gm.Cam!.GetComponent<CameraController>()!;
+        Assert.True(controller.m_SpeedWinds!.ActiveSelf);
+        f.Host.StepSeconds(0.6f);
+        Assert.Equal(controller.m_FeverFOV, gm.Cam.FieldOfView, 2);
+        var ahead = SceneObject.FindObjectsOfType<GemMagnet>().Where(g => g.Transform.Position.Z > gm.Player.Transform.Position.Z + 5f).ToList();
+        Assert.NotEmpty(ahead);
+        Assert.All(ahead, g => Assert.True(g.IsMagnetic));
+    }
 }
