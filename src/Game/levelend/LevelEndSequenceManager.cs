@@ -82,13 +82,13 @@ public class LevelEndSequenceManager : Behaviour
 
     // ---- the two ways in ----
 
-    public void StartEndSequence(EndSequence _Sequence)
+    public virtual void StartEndSequence(EndSequence _Sequence)
     {
         m_EndSequence = _Sequence;
         TryShowInterstitial();
     }
 
-    public void StartEndSequenceInterAlternative(EndSequence _Sequence)
+    public virtual void StartEndSequenceInterAlternative(EndSequence _Sequence)
     {
         m_EndSequence = _Sequence;
         InterPassed();
