@@ -84,6 +84,10 @@ public static class RevealBuilder
     /// buttons.</summary>
     static void Arrange(MenuScript menu)
     {
+        // The count-up plays before the end panel opens, so the number stands on the canvas itself.
+        var percent = menu.m_SimilarityPercentageText?.RectTransform;
+        if (percent != null && menu.m_EndGameGroup != null && percent.Parent == menu.m_EndGameGroup)
+            percent.SetParent(menu.m_EndGameGroup.Parent, worldPositionStays: false);
         if (menu.m_ProgressionConsole != null) menu.m_ProgressionConsole.AnchoredPosition = new Vector2(0f, -240f);
         if (menu.m_GiftBox != null)
         {

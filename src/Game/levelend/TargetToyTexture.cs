@@ -32,6 +32,18 @@ public class TargetToyTexture : Behaviour
     /// <summary>Picture passes finished so far (the whole box, then each redraw).</summary>
     public int RenderPasses { get; private set; }
 
+    protected internal override void OnEnable()
+    {
+        DressCollectFeverManager.OnCorrectClothCollected += SetOutlineByCloth;
+        ItemCollectFeverManager.OnCorrectItemCollected += SetOutlineByItem;
+    }
+
+    protected internal override void OnDisable()
+    {
+        DressCollectFeverManager.OnCorrectClothCollected -= SetOutlineByCloth;
+        ItemCollectFeverManager.OnCorrectItemCollected -= SetOutlineByItem;
+    }
+
     protected internal override void Start()
     {
         var settings = GameManager.Instance?.m_LevelSettings;
