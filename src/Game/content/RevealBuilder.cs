@@ -88,6 +88,8 @@ public static class RevealBuilder
         var percent = menu.m_SimilarityPercentageText?.RectTransform;
         if (percent != null && menu.m_EndGameGroup != null && percent.Parent == menu.m_EndGameGroup)
             percent.SetParent(menu.m_EndGameGroup.Parent, worldPositionStays: false);
+        // Below the box, clear of the target card and the caption at the top.
+        if (percent != null) percent.AnchoredPosition = new Vector2(0f, -300f);
         if (menu.m_ProgressionConsole != null) menu.m_ProgressionConsole.AnchoredPosition = new Vector2(0f, -240f);
         if (menu.m_GiftBox != null)
         {
@@ -95,6 +97,8 @@ public static class RevealBuilder
             menu.m_GiftBox.SizeDelta = new Vector2(190f, 190f);
         }
         if (menu.m_CollectedGem != null) menu.m_CollectedGem.AnchoredPosition = new Vector2(0f, -115f);
+        // The lose panel offers the repair above the restart.
+        if (menu.m_RestartButton != null) menu.m_RestartButton.AnchoredPosition = new Vector2(0f, 120f);
     }
 
     // ---- the verdict ----
