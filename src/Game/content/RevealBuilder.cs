@@ -24,7 +24,17 @@ public static class RevealBuilder
     {
         WirePictures(menu, pictures);
         var group = menu.m_EndGameGroup;
-        if (group != null) Verdict(menu, group);
+        if (group != null)
+        {
+            // A soft veil over the scene, so the panel reads clearly on any background.
+            var veil = Element("Veil", group, Centre, Vector2.Zero, Vector2.Zero);
+            veil.SetAnchors(Vector2.Zero, Vector2.One);
+            veil.SetAsFirstSibling();
+            var veilImage = veil.SceneObject.AddComponent<Image>();
+            veilImage.Texture = Veil();
+            veilImage.RaycastTarget = false;
+            Verdict(menu, group);
+        }
         Arrange(menu);
         var reveal = menu.SceneObject.GetComponent<SetUIReveal>() ?? menu.SceneObject.AddComponent<SetUIReveal>();
         if (menu.m_GiftBox != null) GiftProgress(reveal, menu.m_GiftBox);
@@ -93,7 +103,7 @@ public static class RevealBuilder
         if (menu.m_ProgressionConsole != null) menu.m_ProgressionConsole.AnchoredPosition = new Vector2(0f, -240f);
         if (menu.m_GiftBox != null)
         {
-            menu.m_GiftBox.AnchoredPosition = new Vector2(0f, 70f);
+            menu.m_GiftBox.AnchoredPosition = new Vector2(0f, 45f);
             menu.m_GiftBox.SizeDelta = new Vector2(190f, 190f);
         }
         if (menu.m_CollectedGem != null) menu.m_CollectedGem.AnchoredPosition = new Vector2(0f, -115f);
@@ -119,7 +129,7 @@ public static class RevealBuilder
         if (giftImage != null)
         {
             giftImage.Grayscale = true;
-            giftImage.Color = Color.White.WithAlpha(0.55f);
+            giftImage.Color = Color.White.WithAlpha(0.85f);
         }
         var shine = Element("Shinny", gift, Centre, Vector2.Zero, new Vector2(320f, 320f));
         shine.SetAsFirstSibling();
@@ -269,6 +279,15 @@ public static class RevealBuilder
     }
 
     static readonly Dictionary<string, Texture> s_Skies = new();
+    static Texture? s_Veil;
+
+    /// <summary>Plum, darker at the top and the bottom where the texts and buttons sit.</summary>
+    static Texture Veil() => s_Veil ??= Textures.Generate("EndPanelVeil", 4, 64, (x, y) =>
+    {
+        float t = y / 63f;
+        float a = 0.22f + 0.3f * MathF.Pow(MathF.Abs(t - 0.5f) * 2f, 2f);
+        return Plum.WithAlpha(a);
+    });
 
     static Texture SkyFor(string name, Color face)
     {
