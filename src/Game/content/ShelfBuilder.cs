@@ -60,7 +60,9 @@ public static class ShelfBuilder
     static SceneObject BuildDollBase()
     {
         var root = SceneObject.CreateTemplate("DollBase");
-        DollBuilder.Build(root.Transform, new Vector3(0f, BoxBuilder.FloorY, 0f), character: false);
+        var doll = DollBuilder.Build(root.Transform, new Vector3(0f, BoxBuilder.FloorY, 0f), character: false);
+        // A doll on display has no wardrobe of its own: scene look-ups for the wardrobe find only the player's.
+        SceneObject.DestroyImmediate(doll.GetComponent<DressChange>());
         return root;
     }
 }

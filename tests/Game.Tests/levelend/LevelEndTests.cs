@@ -138,6 +138,7 @@ public class LevelEndTests
         var (gm, seq) = Ended(f, "Level2", result);
         var menu = gm.Menu!;
         int level = gm.m_Level;
+        int ticks = DollRunner.Engine.Platform.Haptics.CountOf(DollRunner.Engine.Platform.HapticPreset.MediumImpact);
         var seen = new HashSet<string>();
         bool countedBeforePanel = false;
         for (int i = 0; i < 60 * 6; i++)
@@ -149,6 +150,8 @@ public class LevelEndTests
         }
         Assert.Contains(shown, seen);
         Assert.True(countedBeforePanel, "the count-up was not on screen before the end panel");
+        // A tick every tenth of a second over the one-second count.
+        Assert.InRange(DollRunner.Engine.Platform.Haptics.CountOf(DollRunner.Engine.Platform.HapticPreset.MediumImpact) - ticks, 8, 11);
         // The count never shows more than the result.
         Assert.All(seen, s => Assert.True(int.Parse(s.TrimEnd('%')) <= Math.Ceiling(result), s));
         Assert.Equal(verdict, menu.GetComponentInChildren<LevelEndPerformanceText>(true)!.m_WinText!.Value);
