@@ -31,7 +31,7 @@ public static class CommandLine
     static readonly Option<FileInfo> s_RemoteConfig = new("--remote-config")
     { Description = "Remote-value table (JSON) to use instead of the built-in defaults", HelpName = "FILE" };
     static readonly Option<string?> s_Ads = new("--ads")
-    { Description = "Ad simulator settings, e.g. fill=0.9,fail=0.1", HelpName = "SPEC" };
+    { Description = "Ad simulator settings, e.g. fill=0.9,fail=0.1", HelpName = "SETTINGS" };
     static readonly Option<string?> s_Scene = new("--scene")
     { Description = "Start in scene NAME (e.g. Sandbox)", HelpName = "NAME" };
     static readonly Option<bool> s_Bench = new("--bench")

@@ -39,10 +39,10 @@ public sealed class AdSimulationSettingsTests
     [InlineData("fill=1,,fail=0", "empty entry")]
     [InlineData("fill=1,fill=0", "'fill' is given twice")]
     [InlineData("auto=maybe", "auto must be 1 or 0")]
-    public void Bad_specs_fail_with_a_message_naming_the_problem(string spec, string expected)
+    public void Bad_settings_fail_with_a_message_naming_the_problem(string text, string expected)
     {
-        var e = Assert.Throws<FormatException>(() => AdSimulationSettings.Parse(spec));
+        var e = Assert.Throws<FormatException>(() => AdSimulationSettings.Parse(text));
         Assert.Contains(expected, e.Message);
-        Assert.Contains(spec, e.Message);
+        Assert.Contains(text, e.Message);
     }
 }
