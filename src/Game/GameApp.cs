@@ -55,10 +55,13 @@ public static class GameApp
         MonetisationStartup.Configure(options);
     }
 
-    /// <summary>A level was won or finished; after the requested number the host is asked to close.</summary>
-    internal static void NoteLevelFinished()
+    /// <summary>A level was won or finished (counted once per level played).</summary>
+    internal static void NoteLevelFinished() => FinishedLevels++;
+
+    /// <summary>A finished level was left; after the requested number of them the host is asked to close,
+    /// so the last level's gems are banked and the state report shows where the player goes next.</summary>
+    internal static void NoteLevelLeft()
     {
-        FinishedLevels++;
         if (Options.Levels is int wanted && FinishedLevels >= wanted) QuitRequested = true;
     }
 

@@ -188,6 +188,17 @@ public sealed partial class GameManager : Behaviour
     protected internal override void OnDestroy()
     {
         if (Instance == this) Instance = null;
+        // The level is left (its panel's button banked the gems and loaded the next scene): a run that asked
+        // for a number of levels may end now.
+        if (m_FinishNoted) GameApp.NoteLevelLeft();
+    }
+
+    /// <summary>Count this level as finished once, however many endings it sees (a loss repaired into a win).</summary>
+    void NoteFinished()
+    {
+        if (m_FinishNoted) return;
+        m_FinishNoted = true;
+        GameApp.NoteLevelFinished();
     }
 
     void SlowMotionAndBlockInput() => SlowMotion.Instance?.ActivateSlowMotion(0.4f, 0.6f);
@@ -407,13 +418,15 @@ public sealed partial class GameManager : Behaviour
         Log.Info("QRV GAMESTART");
     }
 
+    bool m_FinishNoted;
+
     public void FailLevel()
     {
         if (m_GameState != GameState.Started) return;
         m_GameState = GameState.Fail;
         ShakeCamera();
         Invoke(FailSequence, 1.5f);
-        GameApp.NoteLevelFinished();
+        NoteFinished();
     }
 
     void FailSequence()
@@ -428,7 +441,7 @@ public sealed partial class GameManager : Behaviour
         SDKEventManager?.LevelCompleted(m_Level, m_LevelCoin, m_LevelAttemptNumber);
         m_LevelAttemptNumber = 0;
         LevelUp();
-        GameApp.NoteLevelFinished();
+        NoteFinished();
     }
 
     void LevelUp()
@@ -448,7 +461,7 @@ public sealed partial class GameManager : Behaviour
     {
         SDKEventManager?.LevelFailed(m_Level, m_LevelAttemptNumber);
         m_RetainedSimilarity = 0f;
-        GameApp.NoteLevelFinished();
+        NoteFinished();
     }
 
     // ---- scene changes ----

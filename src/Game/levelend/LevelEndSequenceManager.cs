@@ -127,8 +127,7 @@ public class LevelEndSequenceManager : Behaviour
         if (gm == null) return;
         int amount = gm.m_GameManagerParameters?.m_UniversalRVCoin ?? 200;
         gm.EarnMoney(amount);
-        // The toast with the gem icon: "+200".
-        gm.InGameLogManager?.ShowSimpleGameLog("+" + amount, 2f);
+        gm.InGameLogManager?.ShowGameLogWithIcon("+" + amount, "Gem", 2f);
     }
 
     public void RIWatched() => InterPassed();

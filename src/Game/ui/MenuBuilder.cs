@@ -393,6 +393,7 @@ public static class MenuBuilder
         var area = Stretched("GameLog", canvas.Transform, Vector2.Zero, Vector2.Zero);
         var manager = area.SceneObject.AddComponent<InGameLogManager>();
         manager.MessageFactory = BuildGameLogMessage;
+        manager.spriteWithNames.Add(new Structs.SpriteWithName("Gem", new Sprite(MenuArt.Gem)));
         return manager;
     }
 

@@ -270,10 +270,16 @@ public class BootTests
     {
         using var f = new GameFixture(levels: 2);
         var gm = f.BootToFirstLevel();
-        gm.WinLevel();
-        Assert.False(GameApp.QuitRequested);
         gm.LowSimilarityFinish();
+        gm.WinLevel(); // a loss repaired into a win is still one finished level
+        Assert.Equal(1, GameApp.FinishedLevels);
+        gm = f.Load("Level2");
+        Assert.False(GameApp.QuitRequested);
+        gm.WinLevel();
+        Assert.False(GameApp.QuitRequested); // asked only once the finished level is left
+        f.Load("Level3");
         Assert.True(GameApp.QuitRequested);
+        Assert.Equal(2, GameApp.FinishedLevels);
     }
 
     [Fact]

@@ -1,7 +1,6 @@
 using DollRunner.Engine.Core;
 using DollRunner.Engine.Diagnostics;
 using DollRunner.Engine.Hosting;
-using DollRunner.Engine.Rendering;
 using DollRunner.Engine.Timing;
 using DollRunner.Engine.UI;
 using DollRunner.Game;
@@ -62,18 +61,17 @@ public class InGameLogManagerTests
     }
 
     [Fact]
-    public void Icon_message_needs_a_known_icon()
+    public void Icon_message_needs_a_known_icon_and_the_gem_icon_is_there()
     {
-        log.ShowGameLogWithIcon("+200", "Gem", 2f);
+        log.ShowGameLogWithIcon("+1", "Star", 2f);
         Assert.Empty(log.GetComponentsInChildren<GameLogMessageBase>());
         Assert.True(Log.Contains("The name of sprite is not found"));
 
-        var tex = Textures.Solid("gem", Color.White);
-        log.spriteWithNames.Add(new Structs.SpriteWithName("Gem", new Sprite(tex)));
         log.ShowGameLogWithIcon("+200", "Gem", 2f);
         var message = Assert.IsType<GameLogWithIcon>(Visible(log));
-        Assert.NotNull(message.m_gameLogImage!.Sprite);
+        Assert.Same(log.spriteWithNames.Single(s => s.Name == "Gem").Sprite, message.m_gameLogImage!.Sprite);
         Assert.Equal(new Vector2(200f, 50f), message.SceneObject.RectTransform!.SizeDelta);
+        Assert.Equal("+200", message.m_messageText!.Value);
     }
 
     [Fact]
