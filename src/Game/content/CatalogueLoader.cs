@@ -161,7 +161,8 @@ public static class CatalogueLoader
         }
     }
 
-    /// <summary>Entries are "Pixel" or "Pattern:#RRGGBB" with a pattern of Solid, Stripes, Dots, Checks or Glitter.</summary>
+    /// <summary>Entries are "Pixel" or "Pattern:#RRGGBB" with a pattern of Solid, Skin, Stripes, Dots, Checks or Glitter.
+    /// Entry 2 is the dark skin of a doll's torso and entry 69 that of its face.</summary>
     static TextureData MakeTextureTable(List<string> entries, string file)
     {
         if (entries.Count == 0) throw new ContentException(file, "savedTextures", "the table needs at least its fallback entry 0");
@@ -175,8 +176,13 @@ public static class CatalogueLoader
             if (colon < 0) throw new ContentException(file, entry, "expected \"Pixel\" or \"Pattern:#RRGGBB\"");
             string pattern = e[..colon];
             var colour = ParseColour(e[(colon + 1)..], file, entry);
-            var texture = pattern == "Solid" ? Textures.Solid(e, colour) : Art.PatternTexture(pattern, colour);
-            if (texture == null) throw new ContentException(file, entry, $"unknown pattern '{pattern}' (Solid, Stripes, Dots, Checks, Glitter)");
+            var texture = pattern switch
+            {
+                "Solid" => Textures.Solid(e, colour),
+                "Skin" => Textures.Skin(e, colour),
+                _ => Art.PatternTexture(pattern, colour),
+            };
+            if (texture == null) throw new ContentException(file, entry, $"unknown pattern '{pattern}' (Solid, Skin, Stripes, Dots, Checks, Glitter)");
             data.m_ItemTexturesSave.Add(texture);
         }
         return data;

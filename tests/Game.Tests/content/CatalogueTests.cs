@@ -5,6 +5,22 @@ namespace DollRunner.Game.Tests.content;
 public class CatalogueTests
 {
     [Fact]
+    public void Dark_skin_takes_the_saved_skin_textures_for_face_and_torso()
+    {
+        using var f = new GameFixture();
+        var table = f.Content.TextureData;
+        var doll = DollBuilder.Build(null, Vector3.Zero, character: false);
+        TargetCopies.ApplyDarkSkin(doll, table);
+        var pieces = doll.GetComponentsInChildren<ClothesController>(includeInactive: true);
+        var face = pieces.First(p => p.m_ClothType == DressChange.DressGroups.Face);
+        var torso = pieces.First(p => p.m_ClothType == DressChange.DressGroups.Torso);
+        Assert.Same(table.m_ItemTexturesSave[69], face.m_Texture);
+        Assert.Same(table.m_ItemTexturesSave[2], torso.m_Texture);
+        Assert.NotSame(face.m_Texture, torso.m_Texture);
+        Assert.Equal(Color.White, face.m_Color);
+    }
+
+    [Fact]
     public void The_shipped_catalogue_has_the_islands_levels_and_both_orderings()
     {
         using var f = new GameFixture();
