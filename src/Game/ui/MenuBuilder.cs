@@ -1,6 +1,7 @@
 using DollRunner.Engine.Core;
 using DollRunner.Engine.Rendering;
 using DollRunner.Engine.UI;
+using static DollRunner.Game.UiKit;
 
 namespace DollRunner.Game;
 
@@ -439,15 +440,6 @@ public static class MenuBuilder
         return canvas;
     }
 
-    static RectTransform Element(string name, Transform parent, Vector2 anchor, Vector2 position, Vector2 size)
-    {
-        var rt = SceneObject.CreateUi(name, parent).RectTransform!;
-        rt.SetAnchor(anchor);
-        rt.AnchoredPosition = position;
-        rt.SizeDelta = size;
-        return rt;
-    }
-
     static RectTransform Hidden(RectTransform rt)
     {
         rt.SceneObject.SetActive(false);
@@ -590,24 +582,6 @@ public static class MenuBuilder
     }
 
     static Text Label(Component parent, string name, string value, float size, Vector2 anchor, Vector2 position, Vector2 box, Color colour, Color outline, float outlineWidth)
-        => Label(parent.Transform, name, value, size, anchor, position, box, colour, outline, outlineWidth);
+        => UiKit.Label(parent.Transform, name, value, size, anchor, position, box, colour, outline, outlineWidth);
 
-    static Text Label(Transform parent, string name, string value, float size, Vector2 anchor, Vector2 position, Vector2 box, Color colour, Color outline, float outlineWidth)
-    {
-        var rt = Element(name, parent, anchor, position, box);
-        var text = rt.SceneObject.AddComponent<Text>();
-        text.Value = value;
-        text.FontSize = size;
-        text.Color = colour;
-        text.Bold = true;
-        text.OutlineColor = outline;
-        text.OutlineWidth = outlineWidth;
-        if (outlineWidth > 0f)
-        {
-            text.Shadow = true;
-            text.ShadowColor = new Color(0.16f, 0.04f, 0.2f, 0.35f);
-            text.ShadowOffset = new Vector2(0f, MathF.Max(2f, size * 0.06f));
-        }
-        return text;
-    }
 }
