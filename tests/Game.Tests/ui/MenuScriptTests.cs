@@ -149,6 +149,16 @@ public class MenuScriptTests
     }
 
     [Fact]
+    public void The_calendar_button_tells_the_player_the_calendar_is_not_there_yet()
+    {
+        var (f, gm, menu) = IdleMenu(level: 2);
+        using var _ = f;
+        f.Host.StepSeconds(1f);
+        Assert.True(UiInput.Click(ButtonOf(menu.m_calendarButton!)));
+        Assert.Equal(QRVGModule.CalendarNotReadyText, gm.InGameLogManager!.LastMessage);
+    }
+
+    [Fact]
     public void Side_buttons_lead_to_the_island_and_the_market()
     {
         var (f, _, menu) = IdleMenu();
