@@ -3,6 +3,9 @@ using DollRunner.Engine.Hosting;
 using DollRunner.Engine.Scenes;
 using DollRunner.Game;
 using DollRunner.Game.Platform;
+using DollRunner.Game.Content;
+using DollRunner.Game.Flow;
+using DollRunner.Game.Monetisation;
 
 namespace DollRunner.Game.Tests;
 

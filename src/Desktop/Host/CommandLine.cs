@@ -1,5 +1,7 @@
 using System.CommandLine;
 using DollRunner.Game;
+using DollRunner.Game.Content;
+using DollRunner.Game.Runner;
 
 namespace DollRunner.Desktop.Host;
 

@@ -3,6 +3,7 @@ using DollRunner.Engine.Diagnostics;
 using DollRunner.Engine.Platform;
 using DollRunner.Engine.Scenes;
 using DollRunner.Game;
+using DollRunner.Game.Content;
 
 namespace DollRunner.Desktop.Host;
 

@@ -1,4 +1,5 @@
 using DollRunner.Game;
+using DollRunner.Game.Content;
 
 namespace DollRunner.Desktop.Host;
 

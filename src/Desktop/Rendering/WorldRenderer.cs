@@ -6,6 +6,7 @@ using EngineColor = DollRunner.Engine.Mathematics.Color;
 using EngineMaterial = DollRunner.Engine.Rendering.Material;
 using EngineMesh = DollRunner.Engine.Rendering.Mesh;
 using EngineTexture = DollRunner.Engine.Rendering.Texture;
+using DollRunner.Game.LevelEnd;
 
 namespace DollRunner.Desktop.Rendering;
 

@@ -1,0 +1,337 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
+using DollRunner.Engine.Rendering;
+using DollRunner.Game.Flow;
+using DollRunner.Game.LevelEnd;
+using DollRunner.Game.Runner;
+
+namespace DollRunner.Game.Content;
+
+/// <summary>A broken authored file: start-up stops with this message, which names the file and the entry.</summary>
+public sealed class ContentException : Exception
+{
+    public string FileName { get; }
+    public string Entry { get; }
+
+    public ContentException(string fileName, string entry, string problem, Exception? inner = null)
+        : base($"{fileName}: {entry}: {problem}", inner)
+    {
+        FileName = fileName;
+        Entry = entry;
+    }
+}
+
+/// <summary>Reads and checks the catalogue and every level it names, and makes the shared authored objects.</summary>
+public static class CatalogueLoader
+{
+    public const string CatalogueFile = "catalogue.json";
+    public const string LevelsFolder = "levels";
+
+    /// <summary>Scene names the game registers besides the levels.</summary>
+    public static readonly string[] ReservedSceneNames = { "Boot" };
+
+    static readonly JsonSerializerOptions s_Json = new()
+    {
+        PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
+        UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
+        ReadCommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+        Converters = { new JsonStringEnumConverter(allowIntegerValues: false) },
+    };
+
+    /// <summary>Load everything below <paramref name="assetsDir"/>. Throws <see cref="ContentException"/> on the first problem.</summary>
+    public static GameContent Load(string assetsDir)
+    {
+        string cataloguePath = Path.Combine(assetsDir, CatalogueFile);
+        string catalogueName = Relative(assetsDir, cataloguePath);
+        var catalogue = Read<CatalogueDescription>(cataloguePath, catalogueName);
+        var parameters = MakeParameters(catalogue.Parameters, catalogueName);
+
+        // Islands.
+        var islands = new Dictionary<string, IslandSettings>(StringComparer.Ordinal);
+        if (catalogue.Islands.Count == 0) throw new ContentException(catalogueName, "islands", "no islands are listed");
+        for (int i = 0; i < catalogue.Islands.Count; i++)
+        {
+            var d = catalogue.Islands[i];
+            string entry = $"islands[{i}]";
+            if (string.IsNullOrWhiteSpace(d.Title)) throw new ContentException(catalogueName, entry, "the island has no title");
+            if (d.Title.IndexOfAny(Path.GetInvalidFileNameChars()) >= 0 || d.Title.Contains('/') || d.Title.Contains('\\') || d.Title.Contains(".."))
+                throw new ContentException(catalogueName, $"{entry} ({d.Title})", "an island title names its save file and may not contain path characters");
+            if (islands.ContainsKey(d.Title)) throw new ContentException(catalogueName, $"{entry} ({d.Title})", "the title is used twice");
+            ParseColour(d.IconStart, catalogueName, $"{entry}.iconStart");
+            ParseColour(d.IconEnd, catalogueName, $"{entry}.iconEnd");
+            islands[d.Title] = new IslandSettings
+            {
+                m_IslandTitle = d.Title,
+                m_IslandIconStart = ContentPictures.Solid(d.IconStart, $"Island_{d.Title}_Start"),
+                m_IslandIconEnd = ContentPictures.Solid(d.IconEnd, $"Island_{d.Title}_End"),
+            };
+        }
+
+        // Every level file named by an ordering or as an upgrade scene.
+        var levelNames = new List<string>();
+        void Want(string name) { if (!levelNames.Contains(name)) levelNames.Add(name); }
+        foreach (var g in catalogue.Order.Concat(catalogue.AlternativeOrder)) foreach (var l in g.Levels) Want(l);
+        foreach (var l in catalogue.UpgradeLevels) Want(l);
+
+        var descriptions = new Dictionary<string, LevelDescription>(StringComparer.Ordinal);
+        var settings = new Dictionary<string, LevelSettings>(StringComparer.Ordinal);
+        var files = new Dictionary<string, string>(StringComparer.Ordinal);
+        foreach (var name in levelNames)
+        {
+            if (string.IsNullOrWhiteSpace(name) || name.IndexOfAny(Path.GetInvalidFileNameChars()) >= 0)
+                throw new ContentException(catalogueName, $"level '{name}'", "not a valid level name");
+            string path = Path.Combine(assetsDir, LevelsFolder, name + ".json");
+            string fileName = Relative(assetsDir, path);
+            if (!File.Exists(path)) throw new ContentException(catalogueName, $"level '{name}'", $"its file {fileName} does not exist");
+            var level = Read<LevelDescription>(path, fileName);
+            if (level.Name != name) throw new ContentException(fileName, "name", $"'{level.Name}' does not match the file name '{name}'");
+            CheckLevel(level, fileName);
+            descriptions[name] = level;
+            settings[name] = MakeSettings(level, fileName);
+            files[name] = fileName;
+        }
+
+        // Premium scene references.
+        foreach (var (name, level) in descriptions)
+        {
+            var s = settings[name];
+            s.m_VIPDollUpgradeScene = Resolve(level.Settings.VipDollUpgradeScene, "settings.vipDollUpgradeScene");
+            s.m_VIPLevelUpgradeScene = Resolve(level.Settings.VipLevelUpgradeScene, "settings.vipLevelUpgradeScene");
+
+            LevelSettings? Resolve(string? target, string entry)
+            {
+                if (target == null) return null;
+                if (!settings.TryGetValue(target, out var found))
+                    throw new ContentException(files[name], entry, $"'{target}' is not a level of the catalogue (list it under upgradeLevels)");
+                return found;
+            }
+        }
+
+        var db = new SceneDataBase
+        {
+            m_IslandSceneName = catalogue.IslandSceneName,
+            m_ShopSceneName = catalogue.ShopSceneName,
+            m_ScenesOrder = MakeOrdering(catalogue.Order, "order"),
+            m_AlternativeScenesOrder = MakeOrdering(catalogue.AlternativeOrder, "alternativeOrder"),
+        };
+        db.OnLoaded();
+        foreach (var s in settings.Values) s.OnLoaded(); // premium scenes are outside the orderings
+
+        // Scene names must be unique and must not hide the game's other scenes.
+        var sceneNames = new Dictionary<string, string>(StringComparer.Ordinal);
+        foreach (var reserved in ReservedSceneNames.Append(db.m_IslandSceneName).Append(db.m_ShopSceneName)) sceneNames[reserved] = "(game scene)";
+        foreach (var (name, s) in settings)
+        {
+            if (string.IsNullOrWhiteSpace(s.m_LevelName))
+                throw new ContentException(files[name], "settings.levelName", "a custom scene name is kept but none is given");
+            if (sceneNames.TryGetValue(s.m_LevelName, out var other))
+                throw new ContentException(files[name], "settings.levelName", $"scene name '{s.m_LevelName}' is already used by {other}");
+            sceneNames[s.m_LevelName] = files[name];
+        }
+
+        return new GameContent(assetsDir, db, parameters, catalogue.Boot, descriptions, settings,
+            MakeTextureTable(catalogue.SavedTextures, catalogueName), MakeMaterialTable(catalogue.SavedMaterials, catalogueName));
+
+        List<SceneDataBase.IslandGroup> MakeOrdering(List<IslandGroupDescription> groups, string key)
+        {
+            if (groups.Count == 0) throw new ContentException(catalogueName, key, "the ordering lists no islands");
+            var seen = new HashSet<string>(StringComparer.Ordinal);
+            var result = new List<SceneDataBase.IslandGroup>();
+            int count = 0;
+            for (int i = 0; i < groups.Count; i++)
+            {
+                var g = groups[i];
+                string entry = $"{key}[{i}] ({g.Island})";
+                if (!islands.TryGetValue(g.Island, out var island)) throw new ContentException(catalogueName, entry, $"'{g.Island}' is not one of the islands");
+                if (g.Levels.Count == 0) throw new ContentException(catalogueName, entry, "the island lists no levels");
+                var levels = new List<LevelSettings>();
+                foreach (var l in g.Levels)
+                {
+                    if (!seen.Add(l)) throw new ContentException(catalogueName, $"{entry} level '{l}'", "the level appears twice in this ordering");
+                    levels.Add(settings[l]);
+                }
+                count += levels.Count;
+                result.Add(new SceneDataBase.IslandGroup(island, levels));
+            }
+            // At level 1 a doll level presented as a premium box shows neither its reveal nor the menu.
+            var first = result[0].levels[0];
+            if (first.m_IsDollLevel && (key == "order" ? first.m_IsFakeVIP : first.m_IsFakeVIPAlternative))
+                throw new ContentException(catalogueName, $"{key}[0] level '{first.Name}'", "the first level cannot be presented as a premium box (the player would get no menu)");
+            if (count < parameters.m_RandomStartLevel)
+                throw new ContentException(catalogueName, key, $"{count} levels are fewer than the loop start {parameters.m_RandomStartLevel}");
+            return result;
+        }
+    }
+
+    /// <summary>Entries are "Pixel" or "Pattern:#RRGGBB" with a pattern of Solid, Skin, Stripes, Dots, Checks or Glitter.
+    /// Entry 2 is the dark skin of a doll's torso and entry 69 that of its face.</summary>
+    static TextureData MakeTextureTable(List<string> entries, string file)
+    {
+        if (entries.Count == 0) throw new ContentException(file, "savedTextures", "the table needs at least its fallback entry 0");
+        var data = new TextureData();
+        for (int i = 0; i < entries.Count; i++)
+        {
+            string e = entries[i];
+            string entry = $"savedTextures[{i}] ({e})";
+            if (e == "Pixel") { data.m_ItemTexturesSave.Add(Textures.Pixel); continue; }
+            int colon = e.IndexOf(':');
+            if (colon < 0) throw new ContentException(file, entry, "expected \"Pixel\" or \"Pattern:#RRGGBB\"");
+            string pattern = e[..colon];
+            var colour = ParseColour(e[(colon + 1)..], file, entry);
+            var texture = pattern switch
+            {
+                "Solid" => Textures.Solid(e, colour),
+                "Skin" => Textures.Skin(e, colour),
+                _ => Art.PatternTexture(pattern, colour),
+            };
+            if (texture == null) throw new ContentException(file, entry, $"unknown pattern '{pattern}' (Solid, Skin, Stripes, Dots, Checks, Glitter)");
+            data.m_ItemTexturesSave.Add(texture);
+        }
+        return data;
+    }
+
+    /// <summary>Entries are shader names; retained materials are matched by shader.</summary>
+    static MaterialData MakeMaterialTable(List<string> entries, string file)
+    {
+        if (entries.Count == 0) throw new ContentException(file, "savedMaterials", "the table needs at least its fallback entry 0");
+        var data = new MaterialData();
+        for (int i = 0; i < entries.Count; i++)
+        {
+            if (Shader.Find(entries[i]) == null) throw new ContentException(file, $"savedMaterials[{i}] ({entries[i]})", "no shader of that name");
+            data.m_ItemMaterialsSave.Add(new Material($"Saved_{i}", entries[i]));
+        }
+        return data;
+    }
+
+    static GameManagerParameters MakeParameters(ParametersDescription d, string file)
+    {
+        if (d.RandomStartLevel < 1) throw new ContentException(file, "parameters.randomStartLevel", "must be 1 or more");
+        if (d.MaxLevel < 1) throw new ContentException(file, "parameters.maxLevel", "must be 1 or more");
+        if (d.CollectGemButtonDelay < 0) throw new ContentException(file, "parameters.collectGemButtonDelay", "must not be negative");
+        return new GameManagerParameters
+        {
+            m_MaxLevel = d.MaxLevel,
+            m_RandomStartLevel = d.RandomStartLevel,
+            m_CollectGemButtonDelay = d.CollectGemButtonDelay,
+            m_UniversalRVCoin = d.UniversalRVCoin,
+        };
+    }
+
+    static void CheckLevel(LevelDescription level, string file)
+    {
+        var t = level.Track;
+        if (!(t.Length >= 20f)) throw new ContentException(file, "track.length", $"{t.Length} is too short (20 or more)");
+        if (!(t.Width >= 2f)) throw new ContentException(file, "track.width", $"{t.Width} is too narrow (2 or more)");
+        for (int i = 0; i < t.Sections.Count; i++)
+        {
+            var s = t.Sections[i];
+            if (!(s.From >= 0 && s.To > s.From && s.To <= t.Length))
+                throw new ContentException(file, $"track.sections[{i}]", $"{s.From}..{s.To} must be a stretch inside 0..{t.Length}");
+        }
+        ParseColour(level.Look.Sky, file, "look.sky");
+        ParseColour(level.Look.Ground, file, "look.ground");
+        ParseColour(level.Look.Walls, file, "look.walls");
+        ParseColour(level.Look.Accent, file, "look.accent");
+        ParseColour(level.Look.Water, file, "look.water");
+        var f = level.Settings;
+        foreach (var (value, key) in new[] { (f.CompleteSetSprite, "completeSetSprite"), (f.CompleteSetSpriteDark, "completeSetSpriteDark"),
+                                             (f.CompleteSetSpriteUpdate, "completeSetSpriteUpdate"), (f.CompleteSetSpriteUpdateDark, "completeSetSpriteUpdateDark") })
+            if (value != null) ParseColour(value, file, "settings." + key);
+        if (f.IsSurfing && f.TransportationType != LevelSettings.TransportationType.Surf)
+            throw new ContentException(file, "settings.isSurfing", "a surfing level travels by Surf");
+
+        var dressNames = new HashSet<string>(StringComparer.Ordinal);
+        var toyNames = new HashSet<string>(StringComparer.Ordinal);
+        for (int i = 0; i < level.Placements.Count; i++)
+        {
+            var p = level.Placements[i];
+            string entry = $"placements[{i}]" + (p.Name.Length > 0 ? $" ({p.Name})" : "");
+            if (string.IsNullOrWhiteSpace(p.Name)) throw new ContentException(file, entry, "the placement has no name");
+            if (!(p.Z >= 0 && p.Z <= t.Length)) throw new ContentException(file, entry, $"z {p.Z} lies outside the track 0..{t.Length}");
+            if (!(MathF.Abs(p.X) <= t.Width / 2f)) throw new ContentException(file, entry, $"x {p.X} lies outside the track width {t.Width}");
+            if (p.Color != null) ParseColour(p.Color, file, entry + ".color");
+            if (CarrierBuilder.PickupProblem(p) is { } problem) throw new ContentException(file, entry, problem);
+            switch (p.Kind)
+            {
+                case PlacementKind.Dress:
+                    if (string.IsNullOrWhiteSpace(p.Group)) throw new ContentException(file, entry, "a dress piece needs its body slot (group)");
+                    dressNames.Add(p.Name);
+                    break;
+                case PlacementKind.Toy:
+                    toyNames.Add(p.Name);
+                    break;
+                case PlacementKind.GemRow:
+                    if (p.Count < 1) throw new ContentException(file, entry, "a gem row needs a count of 1 or more");
+                    if (!(p.Spacing > 0)) throw new ContentException(file, entry, "a gem row needs a positive spacing");
+                    if (p.Z + (p.Count - 1) * p.Spacing > t.Length) throw new ContentException(file, entry, "the gem row runs past the end of the track");
+                    break;
+                case PlacementKind.DyeGate:
+                case PlacementKind.Spray:
+                    if (p.Color == null) throw new ContentException(file, entry, "a dye needs a color");
+                    if (p.Groups is not { Count: > 0 }) throw new ContentException(file, entry, "a dye needs the body slots it colours (groups)");
+                    break;
+            }
+        }
+        var box = level.TargetBox;
+        ParseColour(box.BoxColor, file, "targetBox.boxColor");
+        if (box.Parts.Count == 0 && box.Items.Count == 0) throw new ContentException(file, "targetBox", "the target box is empty");
+        foreach (var part in box.Parts)
+            if (!dressNames.Contains(part)) throw new ContentException(file, $"targetBox.parts ({part})", "no dress placement of that name, so the target cannot be matched");
+        foreach (var item in box.Items)
+            if (!toyNames.Contains(item)) throw new ContentException(file, $"targetBox.items ({item})", "no toy placement of that name, so the target cannot be matched");
+    }
+
+    static LevelSettings MakeSettings(LevelDescription level, string file)
+    {
+        var f = level.Settings;
+        return new LevelSettings(level.Name)
+        {
+            m_IsIsland = f.IsIsland,
+            m_IsMarket = f.IsMarket,
+            m_ShowSetUnlockScreen = f.ShowSetUnlockScreen,
+            m_IsDollLevel = f.IsDollLevel,
+            m_LevelName = f.LevelName,
+            m_UseCustomName = f.UseCustomName,
+            m_EndType = f.EndType,
+            m_TransportationType = f.TransportationType,
+            m_IsSurfing = f.IsSurfing,
+            m_IsGlitter = f.IsGlitter,
+            m_IsFakeVIP = f.IsFakeVIP,
+            m_IsFakeVIPAlternative = f.IsFakeVIPAlternative,
+            m_IsCustomDoll = f.IsCustomDoll,
+            m_GoIslandAtEndOrder1 = f.GoIslandAtEndOrder1,
+            m_GoIslandAtEndOrder2 = f.GoIslandAtEndOrder2,
+            // A custom-doll level has no target: the player's own doll is the result.
+            m_ToyBox = f.IsCustomDoll ? null : BoxBuilder.BuildTarget(level, vip: false),
+            m_VIPToyBox = f.HasVipToyBox ? BoxBuilder.BuildTarget(level, vip: true) : null,
+            m_CompleteSetSprite = ContentPictures.Solid(f.CompleteSetSprite, $"{level.Name}_CompleteSet"),
+            m_CompleteSetSpriteDark = ContentPictures.Solid(f.CompleteSetSpriteDark, $"{level.Name}_CompleteSetDark"),
+            m_CompleteSetSpriteUpdate = ContentPictures.Solid(f.CompleteSetSpriteUpdate, $"{level.Name}_CompleteSetUpdate"),
+            m_CompleteSetSpriteUpdateDark = ContentPictures.Solid(f.CompleteSetSpriteUpdateDark, $"{level.Name}_CompleteSetUpdateDark"),
+        };
+    }
+
+    internal static Color ParseColour(string text, string file, string entry)
+    {
+        try { return Color.FromHex(text); }
+        catch (FormatException e) { throw new ContentException(file, entry, e.Message, e); }
+    }
+
+    static T Read<T>(string path, string fileName) where T : class
+    {
+        if (!File.Exists(path)) throw new ContentException(fileName, "(file)", "the file does not exist");
+        try
+        {
+            using var stream = File.OpenRead(path);
+            return JsonSerializer.Deserialize<T>(stream, s_Json) ?? throw new ContentException(fileName, "(file)", "the file holds null");
+        }
+        catch (JsonException e)
+        {
+            string entry = string.IsNullOrEmpty(e.Path) || e.Path == "$" ? "(file)" : e.Path!.TrimStart('$', '.');
+            throw new ContentException(fileName, entry, $"{e.Message}", e);
+        }
+    }
+
+    static string Relative(string root, string path) => Path.GetRelativePath(root, path).Replace('\\', '/');
+}

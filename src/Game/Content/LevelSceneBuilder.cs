@@ -1,0 +1,32 @@
+using DollRunner.Engine.Core;
+using DollRunner.Game.Flow;
+using DollRunner.Game.LevelEnd;
+using DollRunner.Game.Runner;
+using DollRunner.Game.Ui;
+
+namespace DollRunner.Game.Content;
+
+/// <summary>Builds a runner level's scene from its description: the controller with the level's settings, the
+/// level manager, light and sky, the track with its placements and end stage, the doll, the camera behind it
+/// and the menu.</summary>
+public static class LevelSceneBuilder
+{
+    public static void Build(LevelSettings settings, LevelDescription level, GameContent content)
+    {
+        GameScenes.AddController(content, settings);
+        new SceneObject("LevelManager").AddComponent<LevelManager>();
+        var sky = Color.FromHex(level.Look.Sky);
+        GameScenes.AddLight(sky);
+        var track = TrackBuilder.Build(level);
+
+        var player = CarrierBuilder.BuildRunner(level, settings, new Vector3(0f, 0f, 2f)).SceneObject;
+        if (GameApp.Options.Autoplay != AutoplayMode.Off) Autoplay.Attach(level, GameApp.Options.Autoplay);
+        var cam = GameScenes.AddCamera("Main Camera", new Vector3(0f, 4.2f, -4.5f), new Vector3(24f, 0f, 0f), sky);
+        cam.FarClip = 160f;
+        cam.SceneObject.AddComponent<CameraController>().Cam = cam;
+
+        var menu = MenuBuilder.BuildLevel(content, settings, level);
+        FeatureBuilder.AddLevelSystems(level, cam, menu);
+        EndStageBuilder.Build(settings, level, track.Transform.FindDeep("EndStage")!, menu);
+    }
+}

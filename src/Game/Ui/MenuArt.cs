@@ -1,0 +1,207 @@
+using DollRunner.Engine.Rendering;
+using DollRunner.Engine.UI;
+
+namespace DollRunner.Game.Ui;
+
+/// <summary>Procedural pictures of the menu: the gem, the icons of the side buttons, the gift box, and a soft
+/// shadow for buttons and cards. Shapes are drawn from distance functions, so every edge is smooth.</summary>
+public static class MenuArt
+{
+    public static readonly Color Pink = Color.FromHex("#ff4f9e");
+    public static readonly Color PinkDark = Color.FromHex("#c8306f");
+    public static readonly Color Plum = Color.FromHex("#5a2466");
+    public static readonly Color Green = Color.FromHex("#4fd664");
+    public static readonly Color GreenDark = Color.FromHex("#2e9e44");
+    public static readonly Color Gold = Color.FromHex("#ffc93c");
+    public static readonly Color GoldDark = Color.FromHex("#e0962a");
+    public static readonly Color Sky = Color.FromHex("#49c7ff");
+    public static readonly Color SkyDark = Color.FromHex("#2a8fd6");
+    public static readonly Color Lilac = Color.FromHex("#efe4fb");
+
+    static Texture? s_Gem, s_Gear, s_Island, s_Bag, s_Calendar, s_Gift, s_ShadowTexture;
+    static Sprite? s_Shadow;
+
+    public static Texture Gem => s_Gem ??= DrawGem();
+    public static Texture Gear => s_Gear ??= DrawGear();
+    public static Texture Island => s_Island ??= DrawIsland();
+    public static Texture Bag => s_Bag ??= DrawBag();
+    public static Texture Calendar => s_Calendar ??= DrawCalendar();
+    public static Texture Gift => s_Gift ??= DrawGift();
+
+    /// <summary>A blurred rounded square, sliced so it stretches under any button or card.</summary>
+    public static Sprite Shadow => s_Shadow ??= new Sprite(s_ShadowTexture ??= DrawShadow(), border: new Vector4(30, 30, 30, 30), name: "SoftShadow");
+
+    // ---- a tiny painter ----
+
+    sealed class Painter
+    {
+        readonly int m_W, m_H;
+        readonly Color[] m_Px;
+        public Painter(int w, int h) { m_W = w; m_H = h; m_Px = new Color[w * h]; }
+
+        /// <summary>Paint where <paramref name="sdf"/> (pixels, negative inside) is inside, anti-aliased over a pixel.</summary>
+        public void Fill(Func<float, float, float> sdf, Color c, float soft = 1f)
+        {
+            for (int y = 0; y < m_H; y++)
+                for (int x = 0; x < m_W; x++)
+                {
+                    float d = sdf(x + 0.5f, y + 0.5f);
+                    float cover = Mathf.Clamp01(0.5f - d / soft);
+                    if (cover <= 0f) continue;
+                    ref var dst = ref m_Px[y * m_W + x];
+                    float a = c.A * cover;
+                    float outA = a + dst.A * (1f - a);
+                    if (outA <= 0f) continue;
+                    dst = new Color(
+                        (c.R * a + dst.R * dst.A * (1f - a)) / outA,
+                        (c.G * a + dst.G * dst.A * (1f - a)) / outA,
+                        (c.B * a + dst.B * dst.A * (1f - a)) / outA, outA);
+                }
+        }
+
+        public Texture ToTexture(string name)
+        {
+            var t = new Texture(name, m_W, m_H) { Wrap = TextureWrapMode.Clamp };
+            for (int y = 0; y < m_H; y++)
+                for (int x = 0; x < m_W; x++) t.SetPixel(x, y, m_Px[y * m_W + x]);
+            return t;
+        }
+    }
+
+    static Func<float, float, float> Circle(float cx, float cy, float r) => (x, y) => MathF.Sqrt((x - cx) * (x - cx) + (y - cy) * (y - cy)) - r;
+
+    static Func<float, float, float> Box(float cx, float cy, float hw, float hh, float r = 0f) => (x, y) =>
+    {
+        float qx = MathF.Abs(x - cx) - hw + r, qy = MathF.Abs(y - cy) - hh + r;
+        float ox = MathF.Max(qx, 0f), oy = MathF.Max(qy, 0f);
+        return MathF.Sqrt(ox * ox + oy * oy) + MathF.Min(MathF.Max(qx, qy), 0f) - r;
+    };
+
+    /// <summary>A convex polygon given clockwise on screen (y down).</summary>
+    static Func<float, float, float> Polygon(params Vector2[] p) => (x, y) =>
+    {
+        float d = float.NegativeInfinity;
+        for (int i = 0; i < p.Length; i++)
+        {
+            var a = p[i]; var b = p[(i + 1) % p.Length];
+            var e = Vector2.Normalize(b - a);
+            var n = new Vector2(e.Y, -e.X); // outward for clockwise order on a y-down screen
+            d = MathF.Max(d, Vector2.Dot(new Vector2(x, y) - a, n));
+        }
+        return d;
+    };
+
+    static Func<float, float, float> Segment(Vector2 a, Vector2 b, float r) => (x, y) =>
+    {
+        var p = new Vector2(x, y); var ab = b - a;
+        float t = Mathf.Clamp01(Vector2.Dot(p - a, ab) / Vector2.Dot(ab, ab));
+        return Vector2.Distance(p, a + ab * t) - r;
+    };
+
+    static Func<float, float, float> Minus(Func<float, float, float> a, Func<float, float, float> b) => (x, y) => MathF.Max(a(x, y), -b(x, y));
+    static Func<float, float, float> Clip(Func<float, float, float> a, Func<float, float, float> b) => (x, y) => MathF.Max(a(x, y), b(x, y));
+
+    static Vector2 V(float x, float y) => new(x, y);
+
+    // ---- pictures ----
+
+    static Texture DrawGem()
+    {
+        const int S = 128;
+        var p = new Painter(S, S);
+        var outline = Polygon(V(30, 26), V(98, 26), V(122, 52), V(64, 118), V(6, 52));
+        p.Fill((x, y) => outline(x, y) - 5f, Color.FromHex("#1f6fb8"));
+        p.Fill(outline, Color.FromHex("#36c8ff"));
+        p.Fill(Polygon(V(30, 26), V(98, 26), V(122, 52), V(6, 52)), Color.FromHex("#8ae6ff"));
+        p.Fill(Polygon(V(30, 26), V(64, 26), V(46, 52)), Color.FromHex("#c9f5ff"));
+        p.Fill(Polygon(V(6, 52), V(46, 52), V(64, 118)), Color.FromHex("#22a6e8"));
+        p.Fill(Polygon(V(82, 52), V(122, 52), V(64, 118)), Color.FromHex("#52d4ff"));
+        p.Fill(Polygon(V(46, 52), V(82, 52), V(64, 118)), Color.FromHex("#3bbdf5"));
+        p.Fill(Circle(40, 38, 6f), Color.White.WithAlpha(0.9f));
+        return p.ToTexture("GemIcon");
+    }
+
+    static Texture DrawGear()
+    {
+        const int S = 128;
+        var p = new Painter(S, S);
+        Func<float, float, float> gear = (x, y) =>
+        {
+            float dx = x - 64, dy = y - 64;
+            float r = MathF.Sqrt(dx * dx + dy * dy), a = MathF.Atan2(dy, dx);
+            // Eight rounded teeth around a disc.
+            float tooth = MathF.Pow(MathF.Max(0f, MathF.Cos(a * 8f)), 0.35f) * 14f;
+            return r - (38f + tooth);
+        };
+        p.Fill(Minus(gear, Circle(64, 64, 17)), Color.White);
+        return p.ToTexture("GearIcon");
+    }
+
+    static Texture DrawIsland()
+    {
+        const int S = 128;
+        var p = new Painter(S, S);
+        p.Fill(Box(64, 104, 58, 14, 14), Color.FromHex("#4cc3f0"));
+        p.Fill(Clip(Circle(64, 118, 46), (x, y) => y - 104f), Color.FromHex("#ffd98a"));
+        p.Fill(Segment(V(60, 100), V(70, 46), 5f), Color.FromHex("#a8703f"));
+        foreach (var (ex, ey) in new[] { (38f, 52f), (98f, 50f), (52f, 34f), (88f, 34f) })
+            p.Fill(Segment(V(70, 44), V(ex, ey), 9f), Color.FromHex("#44c767"));
+        p.Fill(Circle(70, 44, 9f), Color.FromHex("#2fa850"));
+        return p.ToTexture("IslandIcon");
+    }
+
+    static Texture DrawBag()
+    {
+        const int S = 128;
+        var p = new Painter(S, S);
+        p.Fill(Minus(Circle(64, 44, 24), Circle(64, 44, 15)), Color.FromHex("#b0306e"));
+        p.Fill(Box(64, 80, 44, 36, 12), Pink);
+        p.Fill(Box(64, 58, 44, 8, 6), Color.FromHex("#ff86bd"));
+        p.Fill(Circle(64, 84, 10f), Color.White);
+        return p.ToTexture("BagIcon");
+    }
+
+    static Texture DrawCalendar()
+    {
+        const int S = 128;
+        var p = new Painter(S, S);
+        p.Fill(Box(64, 70, 48, 46, 14), Color.White);
+        p.Fill(Clip(Box(64, 70, 48, 46, 14), (x, y) => y - 46f), Color.FromHex("#ff5a5a"));
+        for (int r = 0; r < 2; r++)
+            for (int c = 0; c < 3; c++)
+                p.Fill(Box(40 + c * 24, 70 + r * 22, 7, 6, 3), r == 1 && c == 1 ? Pink : Color.FromHex("#d9cde6"));
+        p.Fill(Segment(V(44, 18), V(44, 34), 5f), Plum);
+        p.Fill(Segment(V(84, 18), V(84, 34), 5f), Plum);
+        return p.ToTexture("CalendarIcon");
+    }
+
+    static Texture DrawGift()
+    {
+        const int S = 160;
+        var p = new Painter(S, S);
+        p.Fill(Box(80, 104, 60, 46, 8), Color.FromHex("#ff6fae"));
+        p.Fill(Box(80, 60, 68, 16, 8), Color.FromHex("#ff8fc2"));
+        p.Fill(Box(80, 104, 12, 46), Gold);
+        p.Fill(Box(80, 60, 12, 16), Gold);
+        p.Fill(Minus(Circle(58, 34, 20), Circle(58, 34, 10)), GoldDark);
+        p.Fill(Minus(Circle(102, 34, 20), Circle(102, 34, 10)), GoldDark);
+        p.Fill(Circle(80, 44, 10), Gold);
+        return p.ToTexture("GiftIcon");
+    }
+
+    static Texture DrawShadow()
+    {
+        const int S = 96;
+        var t = new Texture("SoftShadow", S, S) { Wrap = TextureWrapMode.Clamp };
+        var box = Box(S / 2f, S / 2f, 18f, 18f, 12f);
+        for (int y = 0; y < S; y++)
+            for (int x = 0; x < S; x++)
+            {
+                float d = box(x + 0.5f, y + 0.5f);
+                float a = Mathf.Clamp01(1f - Mathf.Clamp01(d / 26f)) ;
+                a = a * a * (3f - 2f * a);
+                t.SetPixel(x, y, new Color(0.18f, 0.05f, 0.22f, 0.3f * a));
+            }
+        return t;
+    }
+}

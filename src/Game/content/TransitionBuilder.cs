@@ -1,9 +1,0 @@
-using DollRunner.Engine.Core;
-
-namespace DollRunner.Game;
-
-/// <summary>Builds the persistent transition screen of the boot scene (it keeps itself across scene changes).</summary>
-public static class TransitionBuilder
-{
-    public static SceneTransitionScreenManager Build(GameContent content) => CloudCurtainBuilder.Build();
-}

@@ -1,0 +1,110 @@
+using DollRunner.Game.Flow;
+
+namespace DollRunner.Game.Tests.Flow;
+
+public class SceneDataBaseTests
+{
+    // Two islands with 3 and 4 levels; the alternative ordering swaps them.
+    static SceneDataBase Catalogue()
+    {
+        var a = new IslandSettings { m_IslandTitle = "A" };
+        var b = new IslandSettings { m_IslandTitle = "B" };
+        var levels = Enumerable.Range(1, 7).Select(i => new LevelSettings($"L{i}") { m_IsFakeVIP = i == 2, m_IsFakeVIPAlternative = i == 6 }).ToList();
+        var db = new SceneDataBase
+        {
+            m_ScenesOrder = { new(a, levels.Take(3).ToList()), new(b, levels.Skip(3).ToList()) },
+            m_AlternativeScenesOrder = { new(b, levels.Skip(3).ToList()), new(a, levels.Take(3).ToList()) },
+        };
+        db.OnLoaded();
+        return db;
+    }
+
+    [Theory]
+    [InlineData(1, 0)]
+    [InlineData(3, 0)]
+    [InlineData(4, 1)]
+    [InlineData(7, 1)]
+    [InlineData(8, 1)]
+    [InlineData(0, -1)]
+    [InlineData(-3, -1)]
+    public void The_island_of_a_position(int position, int island) => Assert.Equal(island, Catalogue().GetIslandIndexByLevel(position));
+
+    [Theory]
+    [InlineData(3, true)]
+    [InlineData(7, true)]
+    [InlineData(4, false)]
+    [InlineData(1, false)]
+    [InlineData(0, false)]
+    [InlineData(8, false)]
+    public void Last_level_of_an_island(int position, bool last) => Assert.Equal(last, Catalogue().LastLevelCheck(position));
+
+    [Fact]
+    public void The_alternative_ordering_changes_the_list_and_the_islands_of_positions()
+    {
+        var db = Catalogue();
+        Assert.Equal("L1", db.GetLevelsOrderedList()[0].Name);
+        db.OverrideScenesWithAlternative();
+        Assert.Equal(new[] { "L4", "L5", "L6", "L7", "L1", "L2", "L3" }, db.GetLevelsOrderedList().Select(l => l.Name));
+        Assert.Equal(new[] { "B", "A" }, db.GetIslandOrderedList().Select(i => i.m_IslandTitle));
+        Assert.Equal(0, db.GetIslandIndexByLevel(4));
+        Assert.True(db.LastLevelCheck(4));
+        Assert.Equal(new[] { 2 }, db.GetVIPIndexList(true));   // L6 in the alternative list
+        Assert.Equal(new[] { 5 }, db.GetVIPIndexList(false));  // L2 is now sixth
+        // Loading the object again restores the default ordering.
+        db.OnLoaded();
+        Assert.Equal("L1", db.GetLevelsOrderedList()[0].Name);
+    }
+
+    [Fact]
+    public void Index_of_settings_not_in_the_list_is_minus_one()
+    {
+        var db = Catalogue();
+        Assert.Equal(4, db.GetLevelIndexByLevelSettings(db.GetLevelsOrderedList()[4]));
+        Assert.Equal(-1, db.GetLevelIndexByLevelSettings(new LevelSettings("Elsewhere")));
+        Assert.Equal(-1, db.GetLevelIndexByLevelSettings(null));
+    }
+
+    [Fact]
+    public void Loading_a_position_outside_the_list_is_refused()
+    {
+        var db = Catalogue();
+        Assert.Throws<ArgumentOutOfRangeException>(() => db.StartAsyncLevel(0));
+        Assert.Throws<ArgumentOutOfRangeException>(() => db.StartAsyncLevel(8));
+    }
+}
+
+public class LevelLoopTests
+{
+    [Theory]
+    [InlineData(1, 1)]
+    [InlineData(15, 15)]
+    [InlineData(16, 2)]
+    [InlineData(17, 3)]
+    [InlineData(29, 15)]
+    [InlineData(30, 2)]
+    [InlineData(44, 2)]
+    [InlineData(1000, 6)]
+    public void Fifteen_levels_looping_from_two(int level, int position) => Assert.Equal(position, GameManager.LoopedPosition(level, 15, 2));
+
+    [Theory]
+    [InlineData(26, 25, 1, 1)]
+    [InlineData(27, 25, 25, 25)]
+    [InlineData(40, 25, 30, 25)]  // a loop start past the end loops over the last level
+    public void Other_catalogue_shapes(int level, int max, int start, int position) => Assert.Equal(position, GameManager.LoopedPosition(level, max, start));
+
+    [Fact]
+    public void The_first_controller_maps_with_the_authored_count_and_later_ones_with_the_catalogue_count()
+    {
+        using var f = new GameFixture();
+        var parameters = f.Content.Parameters;
+        int count = f.Content.SceneDataBase.GetLevelsOrderedList().Count;
+        parameters.m_MaxLevel = 15; // as authored in a fresh parameters object
+        DollRunner.Engine.Storage.SaveFiles.Save("level", 16, SaveLoadManager.GameDataFile);
+
+        var first = f.Load("Island");
+        Assert.Equal(2, first.m_LoadLevel);              // 16 with 15 levels loops to 2
+        Assert.Equal(count, parameters.m_MaxLevel);      // then the count is written back
+        var second = f.Load("Market");
+        Assert.Equal(16, second.m_LoadLevel);            // 16 is within the catalogue's 25
+    }
+}

@@ -1,0 +1,124 @@
+using DollRunner.Engine.Core;
+using DollRunner.Game.Content;
+using DollRunner.Game.Flow;
+using DollRunner.Game.LevelEnd;
+using DollRunner.Game.Runner;
+
+namespace DollRunner.Game.Tests.Runner.Features;
+
+/// <summary>The features as the level builder places them, in the shipped levels.</summary>
+public class TrackLevelTests
+{
+    static (GameFixture f, GameManager gm) Level(string name)
+    {
+        var f = new GameFixture();
+        var gm = f.Load(name, 3);
+        return (f, gm);
+    }
+
+    static void RunAt(GameFixture f, GameManager gm, float x, Func<bool> until, float seconds = 30f)
+    {
+        gm.EnablePlay();
+        int frames = (int)(seconds * 60f);
+        for (int i = 0; i < frames && !until(); i++)
+        {
+            var p = gm.Player!.Transform.Position;
+            gm.Player.Transform.Position = p with { X = x };
+            f.Host.Step();
+        }
+    }
+
+    [Fact]
+    public void Every_placed_feature_kind_is_built_with_its_behaviour_somewhere_in_the_catalogue()
+    {
+        using var f = new GameFixture();
+        var kinds = new HashSet<PlacementKind>();
+        foreach (var settings in f.Content.LevelSettingsByName.Values)
+            foreach (var p in f.Content.DescriptionOf(settings).Placements) kinds.Add(p.Kind);
+        foreach (var kind in new[] { PlacementKind.Gem, PlacementKind.GemRow, PlacementKind.GemPile, PlacementKind.Trampoline, PlacementKind.GemStation,
+                                     PlacementKind.Stage, PlacementKind.HeightCheckpoint, PlacementKind.Mover })
+            Assert.Contains(kind, kinds);
+    }
+
+    [Fact]
+    public void Running_straight_at_a_trampoline_throws_the_doll_and_lands_it_back_on_the_track()
+    {
+        var (f, gm) = Level("Level4");
+        using var _ = f;
+        var tramp = SceneObject.FindObjectOfType<Tramboline>()!;
+        Assert.NotNull(tramp);
+        // The gems along the arc rise to their group's height once the level runs.
+        var arc = SceneObject.Find("Air_Gems")!.GetComponentsInChildren<CoinScript>();
+        Assert.NotEmpty(arc);
+        Assert.All(arc, g => Assert.Equal(0.7f + 1.8f, g.Transform.Position.Y, 2));
+        int landings = 0;
+        void Land() => landings++;
+        Tramboline.OnLanding += Land;
+        try
+        {
+            RunAt(f, gm, tramp.Transform.Position.X, () => landings > 0);
+            Assert.True(tramp.m_StartJumping, "the doll ran past the trampoline");
+            Assert.Equal(1, landings);
+            Assert.Equal(tramp.m_JumpTarget!.Transform.Position.Z, gm.Player!.Transform.Position.Z, 0);
+            Assert.All(arc, g => Assert.False(g.SceneObject.ActiveSelf, "a gem on the arc was missed in the air"));
+
+            // This one lands up on a stage; past the stage the checkpoint brings the fallback height back down.
+            var controls = gm.Player.GetComponent<LeftRightControls>()!;
+            Assert.Equal(0.9f, gm.Player.Transform.Position.Y, 2);
+            Assert.Equal(0.9f, controls.m_BaseYLevel, 2);
+            RunAt(f, gm, 0f, () => gm.Player.Transform.Position.Z > 82f, 5f);
+            Assert.Equal(0f, controls.m_BaseYLevel);
+            Assert.Equal(0f, gm.Player.Transform.Position.Y, 2);
+        }
+        finally { Tramboline.OnLanding -= Land; }
+    }
+
+    [Fact]
+    public void Gems_picked_up_on_a_real_track_are_banked_as_their_icons_land()
+    {
+        var (f, gm) = Level("Level4");
+        using var _ = f;
+        var gems = SceneObject.FindObjectsOfType<CoinScript>();
+        Assert.NotEmpty(gems);
+        var first = gems.OrderBy(g => g.Transform.Position.Z).First();
+        RunAt(f, gm, first.Transform.Position.X, () => !first.SceneObject.ActiveSelf, 20f);
+        Assert.False(first.SceneObject.ActiveSelf);
+        int coins = gm.m_LevelCoin;
+        var flying = SceneObject.FindObjectsOfType<UICoin>();
+        Assert.NotEmpty(flying);
+        Assert.All(flying, c => Assert.Same(gm.Menu!.Transform, c.Transform.Parent));
+        f.Host.StepSeconds(1.3f);
+        Assert.True(gm.m_LevelCoin > coins);
+    }
+
+    [Fact]
+    public void Completing_the_set_in_a_real_level_starts_the_fever_with_the_wide_view_winds_pull_and_magnetic_gems()
+    {
+        var (f, gm) = Level("Level2");
+        using var _ = f;
+        gm.EnablePlay();
+        f.Host.Step(2);
+        var check = gm.LevelManager!.GetComponent<FinalCheck>();
+        Assert.NotNull(check);
+        Assert.NotEmpty(check!.m_FinalItems);
+        var carrier = gm.Player!.GetComponentInChildren<ToyCollector>(true)!;
+        ToyItem? last = null;
+        foreach (var target in check.m_FinalItems)
+        {
+            last = new SceneObject(target.Name).AddComponent<ToyItem>();
+            carrier.m_ToyItems.Add(last);
+        }
+        last!.Collected();
+
+        var fevers = SceneObject.FindObjectOfType<ItemCollectFeverManager>()!;
+        Assert.True(fevers.m_FeverStarted);
+        Assert.Same(gm.Player.Transform, fevers.m_PullParticle!.Transform.Parent);
+        var controller = gm.Cam!.GetComponent<CameraController>()!;
+        Assert.True(controller.m_SpeedWinds!.ActiveSelf);
+        f.Host.StepSeconds(0.6f);
+        Assert.Equal(controller.m_FeverFOV, gm.Cam.FieldOfView, 2);
+        var ahead = SceneObject.FindObjectsOfType<GemMagnet>().Where(g => g.Transform.Position.Z > gm.Player.Transform.Position.Z + 5f).ToList();
+        Assert.NotEmpty(ahead);
+        Assert.All(ahead, g => Assert.True(g.IsMagnetic));
+    }
+}

@@ -1,0 +1,196 @@
+using DollRunner.Engine.Diagnostics;
+using DollRunner.Engine.Hosting;
+using DollRunner.Engine.Scenes;
+using G = DollRunner.Game.Runner.DressChange.DressGroups;
+using DollRunner.Game.Content;
+using DollRunner.Game.Flow;
+using DollRunner.Game.LevelEnd;
+using DollRunner.Game.Runner;
+
+namespace DollRunner.Game.Tests.Runner;
+
+public class RunnerContentTests
+{
+    [Fact]
+    public void The_wardrobe_covers_every_body_slot_and_the_doll_wears_it_on_its_joints()
+    {
+        _ = new HeadlessHost();
+        Assert.True(WardrobeBuilder.Parts.Count >= 40);
+        Assert.Equal(Enum.GetValues<G>().OrderBy(g => g), WardrobeBuilder.Parts.Select(p => p.Group).Distinct().OrderBy(g => g));
+        var doll = DollBuilder.BuildFigure("Doll", null, Vector3.Zero);
+        foreach (var g in Enum.GetValues<G>()) Assert.NotEmpty(doll.Wardrobe.GetPartsByGroup(g));
+        // parts ride on the joints, so they follow the poses
+        Assert.Same(doll.Joints[DollPoses.FootL], doll.Parts["Shoes_Boot_L"].Transform.Parent);
+        Assert.Same(doll.Joints[DollPoses.Head], doll.Parts["Hair_Bun"].Transform.Parent);
+        foreach (var state in new[] { "Run", "ToyPose", "Surf", "Driving", "Jump", "CrouchJump", "Happy", "Sad", "Smile" })
+            Assert.True(doll.Animator.HasState(state), state);
+        Assert.True(ToyBuilder.Names.Count() >= 16);
+    }
+
+    [Fact]
+    public void The_default_outfit_shows_the_tshirt_torso_and_putting_on_a_dress_switches_it()
+    {
+        var host = new HeadlessHost();
+        var doll = DollBuilder.BuildFigure("Doll", null, Vector3.Zero);
+        host.Step(2);
+        Assert.Equal((G.TShirt, G.Shorts), (doll.Wardrobe.m_Top, doll.Wardrobe.m_Bottom));
+        var piece = DollBuilder.BuildPart(WardrobeBuilder.Find("Dress_Party")!, new Engine.Core.SceneObject("Pickup").Transform, _ => null!, onPickup: true, Color.Blue, null);
+        host.Step();
+        doll.Wardrobe.CollectPart(new[] { piece }, new List<G>(piece.m_GroupsToDisable));
+        Assert.True(doll.Parts["Dress_Party"].SceneObject.ActiveSelf);
+        Assert.False(doll.Parts["Tee_Basic"].SceneObject.ActiveSelf);
+        Assert.False(doll.Parts["Shorts_Denim"].SceneObject.ActiveSelf);
+        Assert.True(doll.Parts["Torso_Full"].SceneObject.ActiveSelf);
+        Assert.Equal(Color.Blue, doll.Parts["Dress_Party"].m_Color);
+        // the trouser legs and sleeves of hidden parts hide with them
+        Assert.False(doll.Joints[DollPoses.ThighL].FindDeep("Leg_L")!.SceneObject.ActiveSelf);
+    }
+
+    static string CopyAssets()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), "dollrunner-assets", Guid.NewGuid().ToString("N"));
+        foreach (var file in Directory.GetFiles(GameFixture.AssetsDir, "*.json", SearchOption.AllDirectories))
+        {
+            var target = Path.Combine(dir, Path.GetRelativePath(GameFixture.AssetsDir, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(file, target);
+        }
+        return dir;
+    }
+
+    [Theory]
+    [InlineData("\"kind\": \"Toy\",\n      \"name\": \"Teddy\"", "\"kind\": \"Toy\",\n      \"name\": \"Teddybear\"", "Teddybear", "not a known toy")]
+    [InlineData("\"name\": \"Hair_Pigtails\",\n      \"group\": \"Hair\"", "\"name\": \"Hair_Mohawk\",\n      \"group\": \"Hair\"", "Hair_Mohawk", "no part of the doll's wardrobe")]
+    [InlineData("\"name\": \"Hair_Pigtails\",\n      \"group\": \"Hair\"", "\"name\": \"Hair_Pigtails\",\n      \"group\": \"Hat\"", "Hair_Pigtails", "not a body slot")]
+    [InlineData("\"name\": \"Hair_Pigtails\",\n      \"group\": \"Hair\"", "\"name\": \"Hair_Pigtails\",\n      \"group\": \"Shoes\"", "Hair_Pigtails", "belongs to Hair")]
+    public void Level_data_naming_an_unknown_toy_or_part_stops_loading_naming_the_level_and_entry(string find, string replace, string entry, string problem)
+    {
+        _ = new HeadlessHost();
+        Log.Console = null;
+        string dir = CopyAssets();
+        try
+        {
+            string file = find.Contains("Toy") ? "Level2.json" : "Level1.json";
+            string path = Path.Combine(dir, "levels", file);
+            string text = File.ReadAllText(path).Replace("\r\n", "\n");
+            Assert.Contains(find, text);
+            File.WriteAllText(path, text.Replace(find, replace));
+            var e = Assert.Throws<ContentException>(() => CatalogueLoader.Load(dir));
+            Assert.Equal($"levels/{file}", e.FileName);
+            Assert.Contains(entry, e.Entry);
+            Assert.StartsWith("placements[", e.Entry);
+            Assert.Contains(problem, e.Message);
+        }
+        finally { Directory.Delete(dir, recursive: true); }
+    }
+
+    [Fact]
+    public void Toys_at_one_distance_share_a_slot_and_slots_count_up_along_the_track()
+    {
+        var level = new LevelDescription
+        {
+            Placements =
+            {
+                new PlacementDescription { Kind = PlacementKind.Toy, Name = "Teddy", Z = 14 },
+                new PlacementDescription { Kind = PlacementKind.Toy, Name = "Duck", Z = 14 },
+                new PlacementDescription { Kind = PlacementKind.Toy, Name = "Ball", Z = 40 },
+                new PlacementDescription { Kind = PlacementKind.Toy, Name = "Kite", Z = 70 },
+            },
+        };
+        Assert.Equal(new[] { 0, 0, 1, 2 }, level.Placements.Select(p => ToyPickups.SlotOf(p, level)));
+        Assert.Equal(3, CarrierBuilder.SlotCount(level));
+    }
+}
+
+public class AutoplayTests
+{
+    static GameManager Play(GameFixture f, string level, AutoplayMode mode)
+    {
+        GameApp.Configure(new GameOptions { AssetsDir = GameFixture.AssetsDir, DataDir = f.DataDir, Headless = true, Autoplay = mode });
+        SceneManager.LoadSceneImmediate(level);
+        f.Host.Step(2);
+        return f.GM;
+    }
+
+    [Theory]
+    [InlineData(AutoplayMode.Good, true)]
+    [InlineData(AutoplayMode.Bad, false)]
+    public void The_bot_presses_play_and_steers_for_or_away_from_the_target_pieces(AutoplayMode mode, bool wearsTarget)
+    {
+        using var f = new GameFixture();
+        Log.ClearRecent();
+        var gm = Play(f, "Level1", mode);
+        var level = f.Content.Levels["Level1"];
+        Assert.True(f.Host.StepUntil(() => gm.m_GameState == GameManager.GameState.Started, 200), "play was never pressed");
+        Assert.True(f.Host.StepUntil(() => gm.Player!.Transform.Position.Z > level.Track.Length, 3000), "the run never reached the end of the track");
+        var wardrobe = gm.DressChange!;
+        foreach (var part in level.TargetBox.Parts)
+        {
+            var shown = wardrobe.GetPartsListByPartName(WardrobePickups.PiecesOf(part)[0].Name).Any(p => p.SceneObject.ActiveSelf && p.Name.StartsWith(part));
+            Assert.Equal(wearsTarget, shown);
+        }
+        Assert.Empty(Log.Recent.Where(e => e.Level >= LogLevel.Error).Select(e => e.Message));
+    }
+
+    [Fact]
+    public void The_bot_uses_the_menu_play_button_so_the_idle_menu_makes_way_for_the_run()
+    {
+        using var f = new GameFixture();
+        var gm = Play(f, "Level1", AutoplayMode.Good);
+        var play = gm.Menu!.m_PlayButton!.SceneObject;
+        Assert.True(f.Host.StepUntil(() => gm.m_GameState == GameManager.GameState.Started, 600), "play was never pressed");
+        Assert.False(play.ActiveSelf); // the button's own operation ran, not a direct start behind the menu
+        Assert.True(Log.Contains("Autoplay: pressed play"));
+    }
+
+    public static IEnumerable<object[]> Levels()
+    {
+        using var f = new GameFixture();
+        foreach (var s in f.Content.LevelSettingsByName.Values) yield return new object[] { s.m_LevelName };
+    }
+
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void Every_level_plays_itself_to_the_end_of_its_track_without_errors(string scene)
+    {
+        using var f = new GameFixture();
+        Log.ClearRecent();
+        var gm = Play(f, scene, AutoplayMode.Good);
+        float length = f.Content.Levels[gm.m_LevelSettings!.Name].Track.Length;
+        Assert.True(f.Host.StepUntil(() => gm.Player!.Transform.Position.Z > length || gm.m_GameState is not (GameManager.GameState.PreStart or GameManager.GameState.Started), 4000),
+            "the run stalled on the track");
+        Assert.Empty(Log.Recent.Where(e => e.Level >= LogLevel.Error).Select(e => e.Message));
+    }
+
+    [Fact]
+    public void The_good_bot_fills_the_cart_with_the_target_toys()
+    {
+        using var f = new GameFixture();
+        var gm = Play(f, "Level2", AutoplayMode.Good);
+        var level = f.Content.Levels["Level2"];
+        Assert.True(f.Host.StepUntil(() => gm.Player!.Transform.Position.Z > level.Track.Length, 3000));
+        var cart = gm.Player!.GetComponent<CartRirizo>()!;
+        Assert.Equal(level.TargetBox.Items.OrderBy(n => n), cart.m_ToyItems.Select(i => i.Name).OrderBy(n => n));
+    }
+}
+
+public class AutoplayLoopTests
+{
+    [Fact]
+    public void A_bot_run_ends_its_level_and_the_game_asks_to_close_after_the_requested_count()
+    {
+        using var f = new GameFixture();
+        GameApp.Configure(new GameOptions { AssetsDir = GameFixture.AssetsDir, DataDir = f.DataDir, Headless = true, Autoplay = AutoplayMode.Good, Levels = 1 });
+        int finished = 0;
+        void Count(LevelDescription? _) => finished++;
+        Autoplay.RunFinished += Count;
+        try
+        {
+            SceneManager.LoadSceneImmediate("Level1");
+            Assert.True(f.Host.StepUntil(() => GameApp.QuitRequested, 6000), "the bot never finished the level");
+            Assert.Equal(1, finished);
+            Assert.Equal(1, GameApp.FinishedLevels);
+        }
+        finally { Autoplay.RunFinished -= Count; }
+    }
+}
