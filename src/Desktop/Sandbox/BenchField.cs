@@ -54,7 +54,7 @@ internal sealed class Spinner : Behaviour
     public float DegreesPerSecond = 45f;
     float m_Angle;
 
-    protected internal override void Update()
+    protected override void Update()
     {
         m_Angle = (m_Angle + DegreesPerSecond * Time.DeltaTime) % 360f;
         Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, m_Angle * Mathf.Deg2Rad);

@@ -86,13 +86,13 @@ internal sealed class TriggerZone : Behaviour
     Material? m_Glass;
     Color m_Rest;
 
-    protected internal override void Start()
+    protected override void Start()
     {
         m_Glass = SceneObject.GetComponent<MeshRenderer>()?.Material;
         if (m_Glass != null) m_Rest = m_Glass.Color;
     }
 
-    protected internal override void OnTriggerEnter(Collider other)
+    protected override void OnTriggerEnter(Collider other)
     {
         m_Hits++;
         m_Ding ??= AudioSynth.Chime(new[] { AudioSynth.Note(84), AudioSynth.Note(88) }, 0.07f, 0.3f, "Sandbox Trigger");
@@ -125,7 +125,7 @@ internal sealed class BallDropper : Behaviour
     public Vector3 DropFrom;
     public float Every = 2.2f;
 
-    protected internal override void Start() => InvokeRepeating();
+    protected override void Start() => InvokeRepeating();
 
     void InvokeRepeating()
     {

@@ -90,7 +90,7 @@ internal sealed class LiveCounter : Behaviour
     public Text? Target;
     float m_Smoothed = 1f / 60f, m_NextRefresh;
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (Time.UnscaledDeltaTime > 0f) m_Smoothed = Mathf.Lerp(m_Smoothed, Time.UnscaledDeltaTime, 0.1f);
         if (Target == null || Time.UnscaledTime < m_NextRefresh) return;
@@ -109,7 +109,7 @@ internal sealed class TapCounter : Behaviour
     int m_Taps;
     AudioClip? m_Pop;
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         if (Button == null) return;
         Button.Clicked += OnClicked;
@@ -117,7 +117,7 @@ internal sealed class TapCounter : Behaviour
         Button.Released += OnReleased;
     }
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         if (Button == null) return;
         Button.Clicked -= OnClicked;

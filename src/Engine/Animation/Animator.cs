@@ -353,7 +353,7 @@ public sealed class Animator : Component
 
     // ---- engine hooks ----
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         base.OnEnable();
         GatherIKHandlers();
@@ -369,13 +369,13 @@ public sealed class Animator : Component
         m_IKHandlersFor = comps.Count;
     }
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         AnimationSystem.Unregister(this);
         base.OnDisable();
     }
 
-    protected internal override void OnCloned(Component source)
+    protected override void OnCloned(Component source)
     {
         // A copy gets its own tables (the poses themselves are shared, like animation assets).
         var s = (Animator)source;

@@ -40,7 +40,7 @@ internal static class Cloner
         }
 
         foreach (var (src, dst) in map)
-            if (dst is Component dc && dc is not Transform) dc.OnCloned((Component)src);
+            if (dst is Component dc && dc is not Transform) dc.RunOnCloned((Component)src);
 
         Lifecycle.RefreshHierarchy(copy);
         return copy;

@@ -52,9 +52,9 @@ internal static class Lifecycle
     {
         if (s_HookCache.TryGetValue(t, out var h)) return h;
         h = Hooks.None;
-        if (Overrides(t, nameof(Component.Update))) h |= Hooks.Update;
-        if (Overrides(t, nameof(Component.FixedUpdate))) h |= Hooks.FixedUpdate;
-        if (Overrides(t, nameof(Component.LateUpdate))) h |= Hooks.LateUpdate;
+        if (Overrides(t, "Update")) h |= Hooks.Update;
+        if (Overrides(t, "FixedUpdate")) h |= Hooks.FixedUpdate;
+        if (Overrides(t, "LateUpdate")) h |= Hooks.LateUpdate;
         s_HookCache[t] = h;
         return h;
     }
@@ -76,7 +76,7 @@ internal static class Lifecycle
         if (objectRuns && !c.m_Awoken)
         {
             c.m_Awoken = true;
-            Guard(c, "Awake", static x => x.Awake());
+            Guard(c, "Awake", static x => x.RunAwake());
             objectRuns = ShouldRun(o); // Awake may have switched the object off
         }
         bool live = objectRuns && c.Enabled && !c.IsDestroyed;
@@ -89,13 +89,13 @@ internal static class Lifecycle
             if ((hooks & Hooks.FixedUpdate) != 0) s_Fixed.Add(c);
             if ((hooks & Hooks.LateUpdate) != 0) s_Late.Add(c);
             if (!c.m_Started) s_PendingStart.Add(c);
-            Guard(c, "OnEnable", static x => x.OnEnable());
+            Guard(c, "OnEnable", static x => x.RunOnEnable());
         }
         else
         {
             s_Update.Remove(c); s_Fixed.Remove(c); s_Late.Remove(c);
             if (c is Behaviour b) b.StopAllRoutinesInternal();
-            Guard(c, "OnDisable", static x => x.OnDisable());
+            Guard(c, "OnDisable", static x => x.RunOnDisable());
         }
     }
 
@@ -116,14 +116,14 @@ internal static class Lifecycle
             var c = s_PendingStart[i];
             if (c.m_Started || !c.m_Live) continue;
             c.m_Started = true;
-            Guard(c, "Start", static x => x.Start());
+            Guard(c, "Start", static x => x.RunStart());
         }
         s_PendingStart.RemoveAll(static c => c.m_Started || c.IsDestroyed || !c.m_Live);
     }
 
-    public static void RunFixedUpdate() => Run(s_Fixed, static c => c.FixedUpdate(), "FixedUpdate");
-    public static void RunUpdate() => Run(s_Update, static c => c.Update(), "Update");
-    public static void RunLateUpdate() => Run(s_Late, static c => c.LateUpdate(), "LateUpdate");
+    public static void RunFixedUpdate() => Run(s_Fixed, static c => c.RunFixedUpdate(), "FixedUpdate");
+    public static void RunUpdate() => Run(s_Update, static c => c.RunUpdate(), "Update");
+    public static void RunLateUpdate() => Run(s_Late, static c => c.RunLateUpdate(), "LateUpdate");
 
     static void Run(UpdateList list, Action<Component> hook, string name)
     {
@@ -204,10 +204,10 @@ internal static class Lifecycle
             c.m_Live = false;
             s_Update.Remove(c); s_Fixed.Remove(c); s_Late.Remove(c);
             if (c is Behaviour b) b.StopAllRoutinesInternal();
-            Guard(c, "OnDisable", static x => x.OnDisable());
+            Guard(c, "OnDisable", static x => x.RunOnDisable());
         }
         c.IsDestroyPending = true;
-        if (c.m_Awoken) Guard(c, "OnDestroy", static x => x.OnDestroy());
+        if (c.m_Awoken) Guard(c, "OnDestroy", static x => x.RunOnDestroy());
         c.IsDestroyed = true;
         if (c is Behaviour beh) beh.StopAllRoutinesInternal();
     }

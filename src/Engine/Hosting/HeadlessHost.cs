@@ -23,6 +23,10 @@ public sealed class HeadlessHost
         for (int i = 0; i < frames; i++) EngineLoop.RunFrame(FrameSeconds, Input.Current);
     }
 
+    /// <summary>Run the Starts the next frame would begin with, without advancing time: for a test scene whose new
+    /// objects must be started before its first scripted step.</summary>
+    public void RunPendingStarts() => DollRunner.Engine.Core.Lifecycle.RunPendingStarts();
+
     /// <summary>Run whole frames until at least <paramref name="seconds"/> of real time have passed.</summary>
     public void StepSeconds(float seconds) => Step(Math.Max(1, (int)MathF.Ceiling(seconds / FrameSeconds - 1e-4f)));
 

@@ -65,13 +65,13 @@ public abstract class Collider : Component
         return null;
     }
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         base.OnEnable();
         PhysicsWorld.Register(this);
     }
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         PhysicsWorld.Unregister(this);
         base.OnDisable();

@@ -271,7 +271,7 @@ public static partial class PhysicsWorld
         {
             var c = comps[i];
             if (!c.IsActiveAndEnabled) continue;
-            try { c.OnTriggerEnter(other); }
+            try { c.RunOnTriggerEnter(other); }
             catch (Exception ex) { Log.Exception(ex, $"OnTriggerEnter of {c}"); }
         }
     }

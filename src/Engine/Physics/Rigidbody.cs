@@ -96,13 +96,13 @@ public sealed class Rigidbody : Component
 
     public void WakeUp() { m_Sleeping = false; m_StillTime = 0f; }
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         base.OnEnable();
         PhysicsWorld.RegisterBody(this);
     }
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         PhysicsWorld.UnregisterBody(this);
         base.OnDisable();

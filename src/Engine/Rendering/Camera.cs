@@ -114,9 +114,9 @@ public sealed class Camera : Component
         }
     }
 
-    protected internal override void OnEnable() { base.OnEnable(); s_Active.Add(this); }
-    protected internal override void OnDisable() { s_Active.Remove(this); base.OnDisable(); }
-    protected internal override void OnDestroy() { ClearRenderRequest(); base.OnDestroy(); }
+    protected override void OnEnable() { base.OnEnable(); s_Active.Add(this); }
+    protected override void OnDisable() { s_Active.Remove(this); base.OnDisable(); }
+    protected override void OnDestroy() { ClearRenderRequest(); base.OnDestroy(); }
     internal static void ResetRegistry() { s_Active.Clear(); s_Requests.Clear(); }
 
     // ---- matrices (engine space, row vectors: clip = world * ViewMatrix * ProjectionMatrix) ----

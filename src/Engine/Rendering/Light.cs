@@ -20,8 +20,8 @@ public sealed class Light : Component
     public static Light? Main => s_Active.Items.Count > 0 ? s_Active.Items[0] : null;
     public static IReadOnlyList<Light> ActiveLights => s_Active.Items;
 
-    protected internal override void OnEnable() { base.OnEnable(); s_Active.Add(this); }
-    protected internal override void OnDisable() { s_Active.Remove(this); base.OnDisable(); }
+    protected override void OnEnable() { base.OnEnable(); s_Active.Add(this); }
+    protected override void OnDisable() { s_Active.Remove(this); base.OnDisable(); }
     internal static void ResetRegistry() => s_Active.Clear();
 }
 

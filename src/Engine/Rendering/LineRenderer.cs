@@ -83,7 +83,7 @@ public sealed class LineRenderer : Renderer
 
     public static IReadOnlyList<LineRenderer> ActiveLines => s_Active.Items;
 
-    protected internal override void OnEnable() { base.OnEnable(); s_Active.Add(this); }
-    protected internal override void OnDisable() { s_Active.Remove(this); base.OnDisable(); }
+    protected override void OnEnable() { base.OnEnable(); s_Active.Add(this); }
+    protected override void OnDisable() { s_Active.Remove(this); base.OnDisable(); }
     internal static void ResetRegistry() => s_Active.Clear();
 }

@@ -18,8 +18,8 @@ public class MeshRenderer : Renderer
     public override Bounds LocalBounds => Mesh?.Bounds ?? default;
     protected override long ContentVersion => ((long)m_MeshSerial << 32) | (uint)(m_Mesh?.Version ?? 0);
 
-    protected internal override void OnEnable() { base.OnEnable(); s_Active.Add(this); }
-    protected internal override void OnDisable() { s_Active.Remove(this); base.OnDisable(); }
+    protected override void OnEnable() { base.OnEnable(); s_Active.Add(this); }
+    protected override void OnDisable() { s_Active.Remove(this); base.OnDisable(); }
 
     internal static void ResetRegistry() => s_Active.Clear();
 }

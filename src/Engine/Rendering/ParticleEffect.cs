@@ -179,7 +179,7 @@ public sealed class ParticleEffect : Component
 
     public static IReadOnlyList<ParticleEffect> ActiveEffects => s_Active.Items;
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         base.OnEnable();
         s_Active.Add(this);
@@ -187,7 +187,7 @@ public sealed class ParticleEffect : Component
         m_PlayPending = true;
     }
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         Stop(clear: true);
         m_PlayPending = false;

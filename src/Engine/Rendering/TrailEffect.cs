@@ -32,8 +32,8 @@ public sealed class TrailEffect : DollRunner.Engine.Core.Component
 
     public static IReadOnlyList<TrailEffect> ActiveTrails => s_Active.Items;
 
-    protected internal override void OnEnable() { base.OnEnable(); Clear(); s_Active.Add(this); }
-    protected internal override void OnDisable() { s_Active.Remove(this); Clear(); base.OnDisable(); }
+    protected override void OnEnable() { base.OnEnable(); Clear(); s_Active.Add(this); }
+    protected override void OnDisable() { s_Active.Remove(this); Clear(); base.OnDisable(); }
     internal static void ResetRegistry() => s_Active.Clear();
 
     internal void Step(float now)

@@ -55,7 +55,7 @@ public sealed class Canvas : Component
         }
     }
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         UiInput.EnsureRegistered();
         if (!s_Active.Contains(this))
@@ -66,7 +66,7 @@ public sealed class Canvas : Component
         }
     }
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         s_Active.Remove(this);
         DrawList.Clear();

@@ -56,7 +56,7 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
     protected virtual void OnRelease(PointerEventData e) { }
     protected abstract void OnClick(PointerEventData e);
 
-    protected internal override void Update()
+    protected override void Update()
     {
         float target = IsPressed && PressFeedback ? PressedScale : 1f;
         if (m_VisualScale == target) return;
@@ -64,7 +64,7 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
         m_VisualScale = Mathf.MoveTowards(m_VisualScale, target, speed * Time.UnscaledDeltaTime);
     }
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         IsPressed = false;
         m_VisualScale = 1f;

@@ -31,7 +31,7 @@ public class AudioManager : Behaviour
         return manager;
     }
 
-    protected internal override void Awake() => CollectPlayers();
+    protected override void Awake() => CollectPlayers();
 
     void CollectPlayers()
     {

@@ -16,7 +16,7 @@ public sealed class CoinManager : Behaviour
     public List<ICoinPickup> m_Gems = new();
     public float m_UpPosition = 2f;
 
-    protected internal override void Start()
+    protected override void Start()
     {
         m_Gems = SceneObject.GetComponentsInChildren<ICoinPickup>(true);
         for (int i = 0; i < m_Gems.Count; i++) m_Gems[i].UpPosition = m_UpPosition;

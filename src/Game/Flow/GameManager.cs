@@ -105,7 +105,7 @@ public sealed partial class GameManager : Behaviour
 
     // ---- creation ----
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         // An older controller still alive (left over from an earlier scene) is removed; the newest one is in charge.
         if (Instance.IsAlive() && Instance != this) Destroy(Instance);
@@ -184,15 +184,15 @@ public sealed partial class GameManager : Behaviour
         TutorialManager.OnTutorialFinished -= ResetSlowMotionAndBlockInput;
     }
 
-    protected internal override void OnEnable() => SubscribeToEvents();
+    protected override void OnEnable() => SubscribeToEvents();
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         UnSubscribeFromEvents();
         UnsubscribeFromMediationInitialised();
     }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         if (Instance == this) Instance = null;
         // The level is left (its panel's button banked the gems and loaded the next scene): a run that asked
@@ -253,7 +253,7 @@ public sealed partial class GameManager : Behaviour
 
     // ---- first frame ----
 
-    protected internal override void Start()
+    protected override void Start()
     {
         if (m_LevelSettings == null)
         {

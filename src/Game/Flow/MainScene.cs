@@ -14,9 +14,9 @@ public sealed class MainScene : Behaviour
     public bool KeepCurrency;
 
     // The design-event analytics service starts with the boot scene.
-    protected internal override void Awake() => DollRunner.Game.Platform.DesignEventService.Initialize();
+    protected override void Awake() => DollRunner.Game.Platform.DesignEventService.Initialize();
 
-    protected internal override void OnEnable() => StartCurrentLevel();
+    protected override void OnEnable() => StartCurrentLevel();
 
     void StartCurrentLevel()
     {

@@ -23,7 +23,7 @@ public sealed class SaveLoadManager : Behaviour
     public TextureData? m_TextureData;
     public MaterialData? m_MaterialData;
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         m_RirizoCar = FindObjectOfType<RirizoCar>(includeInactive: true);
         if (!SaveFiles.FileExists(IslandManagerFile)) SaveIslandManagerData(new IslandsManagerData { unlockedIslands = new List<int>() });

@@ -33,7 +33,7 @@ public class SceneTransitionScreenManager : Behaviour
     /// <summary>True from the moment a cloud transition starts until the curtain has opened again.</summary>
     public bool IsTransitioning => m_Transition is { IsRunning: true };
 
-    protected internal override void Awake() => SceneObject.DontDestroyOnLoad(SceneObject);
+    protected override void Awake() => SceneObject.DontDestroyOnLoad(SceneObject);
 
     static SceneDataBase? Catalogue => GameManager.Instance?.m_SceneDataBase ?? GameContent.Current?.SceneDataBase;
 

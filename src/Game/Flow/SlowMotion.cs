@@ -12,14 +12,14 @@ public sealed class SlowMotion : Behaviour
 
     Routine? m_Easing;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         // The newest one wins: an older live instance (left over from a previous scene) is removed.
         if (Instance.IsAlive() && Instance != this) Destroy(Instance!);
         Instance = this;
     }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         if (Instance == this) Instance = null;
     }
@@ -80,7 +80,7 @@ public sealed class TimeScaleController : Behaviour
         if (duration <= 0f) Finish();
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (!m_StartTimeScaleChange) return;
         float t = (Time.UnscaledTime - m_StartTime) / m_Duration;

@@ -28,7 +28,7 @@ public sealed class TransitionTweenController : Behaviour
     Tween? m_Slide;
     bool m_Subscribed;
 
-    protected internal override void Start()
+    protected override void Start()
     {
         m_Rect = SceneObject.RectTransform;
         m_CloudImage = GetComponent<Image>();
@@ -42,7 +42,7 @@ public sealed class TransitionTweenController : Behaviour
 
     // The pieces live as long as the app. They let go of the static events when they are destroyed
     // anyway (an engine reset), so no handler is left pointing at a dead piece.
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         if (!m_Subscribed) return;
         SceneTransitionScreenManager.OnCloudClose -= CloudClose;

@@ -14,9 +14,9 @@ public class IslandManager : Behaviour
     public int m_CurrentIslandIndex;
     public float m_IslandGap = 30f;
 
-    protected internal override void Awake() => Instance = this;
+    protected override void Awake() => Instance = this;
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         if (Instance == this) Instance = null;
     }

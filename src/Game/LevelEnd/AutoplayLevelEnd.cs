@@ -53,12 +53,12 @@ public sealed class AutoplayLevelEnd : Behaviour
         return s_Instance;
     }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         if (s_Instance == this) s_Instance = null;
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         string scene = SceneManager.ActiveScene.Name;
         if (scene != m_Scene)

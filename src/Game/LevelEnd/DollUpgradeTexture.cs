@@ -13,7 +13,7 @@ public class DollUpgradeTexture : Behaviour
     public Camera? m_CameraDollUpgrade;
     public int m_LayerFull = TargetToyTexture.LayerFull + 1;
 
-    protected internal override void Start()
+    protected override void Start()
     {
         if (m_CameraDollUpgrade != null) m_CameraDollUpgrade.Enabled = false;
         var upgrade = GameManager.Instance?.m_LevelSettings?.m_VIPDollUpgradeScene;

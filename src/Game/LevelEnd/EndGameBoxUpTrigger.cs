@@ -16,7 +16,7 @@ public class EndGameBoxUpTrigger : Behaviour
     public Transform? m_BoxUpTarget;
     public float m_UpTime;
 
-    protected internal override void Start()
+    protected override void Start()
     {
         var parent = Transform.Parent;
         m_EndGameRoot = parent != null ? parent.SceneObject.GetComponentInChildren<EndGameRoot>(true) : null;
@@ -26,7 +26,7 @@ public class EndGameBoxUpTrigger : Behaviour
         m_UpTime = m_EndGameRoot.m_UpTime;
     }
 
-    protected internal override void OnTriggerEnter(Collider other)
+    protected override void OnTriggerEnter(Collider other)
     {
         if (m_EndGameRoot == null) return;
         var gm = GameManager.Instance;

@@ -24,7 +24,7 @@ public class EndGameCustomDoll : Behaviour
     public SceneObject? m_Confetti;
     public float m_PlayerRotationTime = 0.5f;
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         m_FollowPlayer = FindObjectOfType<FollowPlayer>(true);
         var menu = FindObjectOfType<MenuScript>(true);
@@ -32,7 +32,7 @@ public class EndGameCustomDoll : Behaviour
         m_ChildAnimationManager = GetComponentInChildren<ChildAnimationManager>(true);
     }
 
-    protected internal override void OnTriggerEnter(Collider other)
+    protected override void OnTriggerEnter(Collider other)
     {
         var gm = GameManager.Instance;
         if (gm == null || gm.m_GameState != GameManager.GameState.Started || !other.CompareTag("Player")) return;

@@ -58,7 +58,7 @@ public class EndGameRoot : Behaviour
     public LevelEndSequenceManager.EndSequence SequenceKind =>
         EndType == LevelSettings.EndType.DollInSet && HasTargetBox ? LevelEndSequenceManager.EndSequence.DollWin : LevelEndSequenceManager.EndSequence.SetWin;
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         m_FollowPlayer = FindObjectOfType<FollowPlayer>(true);
         var menu = GM?.Menu ?? FindObjectOfType<MenuScript>(true);
@@ -101,7 +101,7 @@ public class EndGameRoot : Behaviour
         m_Box.GetComponentInChildren<Items>(true)?.SceneObject.SetActive(false);
     }
 
-    protected internal override void OnTriggerEnter(Collider other)
+    protected override void OnTriggerEnter(Collider other)
     {
         var gm = GM;
         if (gm == null || gm.m_GameState != GameManager.GameState.Started || !other.CompareTag("Player")) return;

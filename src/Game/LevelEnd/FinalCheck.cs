@@ -32,7 +32,7 @@ public class FinalCheck : Behaviour
 
     GameManager? GM => GameManager.Instance;
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         if (m_Gathered) return;
         var settings = GM?.m_LevelSettings;

@@ -56,7 +56,7 @@ public class LevelEndSequenceManager : Behaviour
     LevelSettings? Settings => GM?.m_LevelSettings;
     bool HasTargetBox => Settings?.m_ToyBox != null;
 
-    protected internal override void Start()
+    protected override void Start()
     {
         var gm = GM;
         var menu = gm?.Menu ?? FindObjectOfType<MenuScript>(true);
@@ -77,7 +77,7 @@ public class LevelEndSequenceManager : Behaviour
         if (m_Girl == null && gm?.Player != null && Settings?.m_EndType == LevelSettings.EndType.ItemsInSet) m_Girl = gm.Player.SceneObject;
     }
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         MAXRewardedInterController.OnRICompleted -= RIRewardCollected;
         MAXRewardedInterController.OnRIExited -= RIWatched;

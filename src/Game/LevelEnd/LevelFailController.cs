@@ -32,7 +32,7 @@ public class LevelFailController : Behaviour
     GameManager? GM => GameManager.Instance;
     bool IsDollLevel => GM?.m_LevelSettings is { m_IsDollLevel: true };
 
-    protected internal override void Start()
+    protected override void Start()
     {
         var levelManager = GM?.LevelManager ?? FindObjectOfType<LevelManager>(true);
         m_FinalCheck = levelManager != null ? levelManager.GetComponent<FinalCheck>() : null;

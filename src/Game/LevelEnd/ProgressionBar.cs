@@ -11,7 +11,7 @@ public class ProgressionBar : Behaviour
     public Text? m_CurrentLevel, m_TargetLevel;
     public float m_BarFill;
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (GameManager.Instance is not { m_GameState: GameManager.GameState.Started } || m_FullBar == null) return;
         m_FullBar.LocalScale = new Vector3(m_BarFill, 1f, 1f);

@@ -24,7 +24,7 @@ public class ProgressionConsole : Behaviour
     readonly List<SceneObject> m_Pins = new();
     public IReadOnlyList<SceneObject> Pins => m_Pins;
 
-    protected internal override void Start() => Initialize();
+    protected override void Start() => Initialize();
 
     public void Initialize()
     {

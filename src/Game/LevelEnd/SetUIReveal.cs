@@ -25,7 +25,7 @@ public class SetUIReveal : Behaviour
 
     static bool RVLoaded => GameManager.Instance?.m_RVLoaded ?? false;
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         if (m_BarMask != null) m_InitialBarHeight = m_BarMask.SizeDelta.Y;
     }

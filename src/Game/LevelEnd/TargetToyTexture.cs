@@ -34,19 +34,19 @@ public class TargetToyTexture : Behaviour
     /// <summary>Picture passes finished so far (the whole box, then each redraw).</summary>
     public int RenderPasses { get; private set; }
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         DressCollectFeverManager.OnCorrectClothCollected += SetOutlineByCloth;
         ItemCollectFeverManager.OnCorrectItemCollected += SetOutlineByItem;
     }
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         DressCollectFeverManager.OnCorrectClothCollected -= SetOutlineByCloth;
         ItemCollectFeverManager.OnCorrectItemCollected -= SetOutlineByItem;
     }
 
-    protected internal override void Start()
+    protected override void Start()
     {
         var settings = GameManager.Instance?.m_LevelSettings;
         DisableCameras();

@@ -42,7 +42,7 @@ public class ToyShelfController : Behaviour
 
     GameManager? GM => GameManager.Instance;
 
-    protected internal override void Start()
+    protected override void Start()
     {
         BuildShelves();
         if (m_ShelfParent == null) return;

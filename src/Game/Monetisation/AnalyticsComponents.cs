@@ -36,10 +36,10 @@ public class GameAnalyticsEvents : Behaviour
 /// <summary>Reports app activation to the social service whenever the game is (back) in the foreground.</summary>
 public class FacebookEvents : Behaviour
 {
-    protected internal override void OnEnable() => Application.Paused += OnApplicationPause;
-    protected internal override void OnDisable() => Application.Paused -= OnApplicationPause;
+    protected override void OnEnable() => Application.Paused += OnApplicationPause;
+    protected override void OnDisable() => Application.Paused -= OnApplicationPause;
 
-    protected internal override void Start() => OnApplicationPause(Application.IsPaused);
+    protected override void Start() => OnApplicationPause(Application.IsPaused);
 
     public void OnApplicationPause(bool pauseStatus)
     {
@@ -55,7 +55,7 @@ public class AdjustInitilization : Behaviour
     /// <summary>Use the attribution service's test environment.</summary>
     public bool m_IsDebugBuild;
 
-    protected internal override void Start()
+    protected override void Start()
     {
         if (AttributionService.IsStarted) return;
         string token = SDKEventManager.Deployment?.AttributionAppToken ?? "";

@@ -50,7 +50,7 @@ public sealed class MAXAppOpenAdsController : Behaviour
 
     static float Now => Time.UnscaledTime;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         if (instance.IsAlive() && instance != this)
         {
@@ -73,19 +73,19 @@ public sealed class MAXAppOpenAdsController : Behaviour
         AdMayShowPanel?.SetActive(false);
     }
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         Application.Paused += OnPauseChanged;
         Application.FocusChanged += OnFocusChanged;
     }
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         Application.Paused -= OnPauseChanged;
         Application.FocusChanged -= OnFocusChanged;
     }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         if (m_Subscribed)
         {

@@ -56,7 +56,7 @@ public sealed class MAXRewardedInterController : Behaviour
 
     static int Level => GameManager.Instance.IsAlive() ? GameManager.Instance!.m_Level : 1;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         if (instance.IsAlive() && instance != this)
         {
@@ -80,7 +80,7 @@ public sealed class MAXRewardedInterController : Behaviour
         m_DarkBackground?.SetActive(false);
     }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         if (m_Subscribed)
         {

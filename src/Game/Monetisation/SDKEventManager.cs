@@ -40,7 +40,7 @@ public class SDKEventManager : Behaviour
 
     static string Token(string name) => Deployment?.Token(name) ?? "";
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         // The hub's siblings; a scene that did not author them gets them here.
         AdsManager = GetComponent<AdsManager>() ?? SceneObject.AddComponent<AdsManager>();

@@ -122,7 +122,7 @@ public sealed class AdOverlay : Behaviour
 
     internal void CloseFullScreen() => m_FullScreen.SetActive(false);
 
-    protected internal override void Update()
+    protected override void Update()
     {
         var ad = AdSimulator.Current;
         if (ad != null) Refresh(ad);
@@ -158,7 +158,7 @@ public sealed class AdOverlay : Behaviour
         m_CloseButton.SceneObject.SetActive(ad.CanClose);
     }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         if (s_Instance == this) s_Instance = null;
     }

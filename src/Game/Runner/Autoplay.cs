@@ -38,7 +38,7 @@ public class Autoplay : Behaviour
 
     readonly List<Target> m_Targets = new();
     SlideController? m_Slide;
-    float m_Started, m_FingerX, m_RunEndedAt = -1f;
+    float m_StartedAt, m_FingerX, m_RunEndedAt = -1f;
     bool m_Dragging, m_Pressed, m_Finished;
 
     /// <summary>Put a bot into the level being built.</summary>
@@ -50,10 +50,10 @@ public class Autoplay : Behaviour
         return bot;
     }
 
-    protected internal override void Start()
+    protected override void Start()
     {
         m_Slide = FindObjectOfType<SlideController>();
-        m_Started = Time.UnscaledTime;
+        m_StartedAt = Time.UnscaledTime;
         if (m_Level != null) PlanTargets(m_Level, m_Mode, m_Targets);
     }
 
@@ -123,11 +123,11 @@ public class Autoplay : Behaviour
         return best;
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         var gm = GameManager.Instance;
         if (gm == null || m_Finished) return;
-        if (!m_Pressed && gm.m_GameState == GameManager.GameState.PreStart && Time.UnscaledTime - m_Started >= m_PlayDelay)
+        if (!m_Pressed && gm.m_GameState == GameManager.GameState.PreStart && Time.UnscaledTime - m_StartedAt >= m_PlayDelay)
             PressPlay(gm);
         var player = gm.Player;
         if (player == null || m_Slide == null) return;
@@ -173,7 +173,7 @@ public class Autoplay : Behaviour
             Log.Info("Autoplay: pressed play");
             return;
         }
-        if (button != null && Time.UnscaledTime - m_Started < m_PlayDelay + m_PlayButtonPatience) return;
+        if (button != null && Time.UnscaledTime - m_StartedAt < m_PlayDelay + m_PlayButtonPatience) return;
         m_Pressed = true;
         Log.Info("Autoplay: play");
         gm.EnablePlay();

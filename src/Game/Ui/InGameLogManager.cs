@@ -109,7 +109,7 @@ public class GameLogMessageBase : Behaviour
     [DontCopy] Tween? m_Fade, m_Rise, m_Hide;
     bool m_HasInitialPosition;
 
-    protected internal override void Awake() => RememberInitialPosition();
+    protected override void Awake() => RememberInitialPosition();
 
     void RememberInitialPosition()
     {
@@ -166,7 +166,7 @@ public class GameLogMessageBase : Behaviour
         });
     }
 
-    protected internal override void OnDisable() => KillTweens();
+    protected override void OnDisable() => KillTweens();
 
     void KillTweens()
     {

@@ -77,7 +77,7 @@ public class MenuScript : Behaviour
 
     // ---- start ----
 
-    protected internal override void Start()
+    protected override void Start()
     {
         CanvasRect = SceneObject.RectTransform;
         var gm = GM;
@@ -106,7 +106,7 @@ public class MenuScript : Behaviour
         if (QRVGModule.IsCanShowDailyRewards()) QRVGModule.OpenMonthSignIn();
     }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         if (m_SubscribedToSdk) MediationSdk.Initialized -= SetupPrivacyButton;
         m_SubscribedToSdk = false;

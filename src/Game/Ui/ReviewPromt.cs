@@ -7,7 +7,7 @@ public class ReviewPromt : Behaviour
 {
     public static ReviewPromt? Instance { get; protected set; }
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         if (!Instance.IsAlive()) Instance = this;
     }

@@ -11,11 +11,11 @@ public sealed class UIPulseAnimation : Behaviour
     public Sequence? m_PulseSequence;
     public float m_PulseTime = 1f;
 
-    protected internal override void OnEnable() => InitiatePulse();
+    protected override void OnEnable() => InitiatePulse();
 
-    protected internal override void OnDisable() => m_PulseSequence?.Pause();
+    protected override void OnDisable() => m_PulseSequence?.Pause();
 
-    protected internal override void OnDestroy() => m_PulseSequence?.Kill();
+    protected override void OnDestroy() => m_PulseSequence?.Kill();
 
     public void InitiatePulse()
     {

@@ -10,12 +10,12 @@ public class LifecycleTests
     {
         public static readonly List<string> Calls = new();
         public string Id = "";
-        protected internal override void Awake() => Calls.Add($"{Id}.Awake");
-        protected internal override void OnEnable() => Calls.Add($"{Id}.OnEnable");
-        protected internal override void Start() => Calls.Add($"{Id}.Start");
-        protected internal override void Update() => Calls.Add($"{Id}.Update");
-        protected internal override void OnDisable() => Calls.Add($"{Id}.OnDisable");
-        protected internal override void OnDestroy() => Calls.Add($"{Id}.OnDestroy");
+        protected override void Awake() => Calls.Add($"{Id}.Awake");
+        protected override void OnEnable() => Calls.Add($"{Id}.OnEnable");
+        protected override void Start() => Calls.Add($"{Id}.Start");
+        protected override void Update() => Calls.Add($"{Id}.Update");
+        protected override void OnDisable() => Calls.Add($"{Id}.OnDisable");
+        protected override void OnDestroy() => Calls.Add($"{Id}.OnDestroy");
     }
 
     static Recorder Add(SceneObject o, string id)
@@ -115,7 +115,7 @@ public class LifecycleTests
         Assert.True(Diagnostics.Log.Contains("Update of bad"));
     }
 
-    sealed class Throws : Behaviour { protected internal override void Update() => throw new InvalidOperationException("boom"); }
+    sealed class Throws : Behaviour { protected override void Update() => throw new InvalidOperationException("boom"); }
 
     [Fact]
     public void Find_by_type_respects_inactive_flag()

@@ -145,6 +145,6 @@ public class RoutineTests
     sealed class LateProbe : Behaviour
     {
         public readonly List<string> Log = new();
-        protected internal override void LateUpdate() => Log.Add("late");
+        protected override void LateUpdate() => Log.Add("late");
     }
 }

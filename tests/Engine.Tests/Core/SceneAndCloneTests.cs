@@ -18,7 +18,7 @@ public class SceneAndCloneTests
         public Action? Callback;
         [DontCopy] public object? Cache;
         public int AwakeCount;
-        protected internal override void Awake() => AwakeCount++;
+        protected override void Awake() => AwakeCount++;
     }
 
     [Fact]

@@ -10,7 +10,7 @@ sealed class TriggerLog : Behaviour
     public readonly List<Collider> Entered = new();
     public Action<Collider>? OnEnter;
 
-    protected internal override void OnTriggerEnter(Collider other)
+    protected override void OnTriggerEnter(Collider other)
     {
         Entered.Add(other);
         All.Add($"{Name}<-{other.Name}");

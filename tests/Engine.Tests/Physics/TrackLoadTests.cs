@@ -15,7 +15,7 @@ public class TrackLoadTests
     sealed class Counter : Behaviour
     {
         public int Count;
-        protected internal override void OnTriggerEnter(Collider other) => Count++;
+        protected override void OnTriggerEnter(Collider other) => Count++;
     }
 
     const int GroundLayer = 9, WallLayer = 10;

@@ -32,10 +32,18 @@ public class LevelEndTests
     static EndGameRoot Stage() => SceneObject.FindObjectOfType<EndGameRoot>(true)!;
     static LevelEndSequenceManager Sequence() => SceneObject.FindObjectOfType<LevelEndSequenceManager>(true)!;
 
-    static void EnterStage(GameManager gm)
+    /// <summary>Walk the character into the end stage's trigger and let one frame's physics notice it.</summary>
+    static void WalkIntoStage(GameFixture f, GameManager gm)
+    {
+        var trigger = Stage().Transform.Position;
+        gm.Player!.Transform.Position = new Vector3(trigger.X, trigger.Y - 1f, trigger.Z);
+        f.Host.Step();
+    }
+
+    static void EnterStage(GameFixture f, GameManager gm)
     {
         gm.m_GameState = GameManager.GameState.Started;
-        Stage().OnTriggerEnter(gm.Player!.GetComponent<Collider>()!);
+        WalkIntoStage(f, gm);
     }
 
     [Theory]
@@ -65,7 +73,7 @@ public class LevelEndTests
         EndGameRoot.OnPackageSetup += Packed;
         try
         {
-            EnterStage(gm);
+            EnterStage(f, gm);
             float start = Time.TimeSinceStart;
             Assert.Equal(GameManager.GameState.Endgame, gm.m_GameState);
             Assert.Equal(PlayerController.State.Pose, gm.Player!.m_State);
@@ -96,7 +104,7 @@ public class LevelEndTests
         EndGameRoot.OnPackageSetup += Packed;
         try
         {
-            EnterStage(gm);
+            EnterStage(f, gm);
             float start = Time.TimeSinceStart;
             f.Host.StepSeconds(2.5f);
             Assert.False(packed);
@@ -113,7 +121,7 @@ public class LevelEndTests
         using var f = new GameFixture();
         var gm = f.Load("Level1");
         gm.m_GameState = GameManager.GameState.Fail;
-        Stage().OnTriggerEnter(gm.Player!.GetComponent<Collider>()!);
+        WalkIntoStage(f, gm);
         Assert.Equal(GameManager.GameState.Fail, gm.m_GameState);
         Assert.Null(Stage().m_EndSequence);
     }

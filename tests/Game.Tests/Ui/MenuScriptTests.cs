@@ -171,14 +171,14 @@ public class MenuScriptTests
             menu.IslandButtonInit();
             f.Host.StepSeconds(0.5f);
             Assert.Equal(0f, menu.m_IslandButton!.GetScreenPosition().X, 1);
-            Assert.True(UiInput.Click(ButtonOf(menu.m_IslandButton)));
+            Assert.True(UiInput.Click(ButtonOf(menu.m_IslandButton!)));
             Assert.True(f.Host.StepUntil(() => SceneManager.ActiveScene.Name == "Island", 300));
         }
         var (g, _, menu2) = IdleMenu();
         using (g)
         {
             Assert.Equal(g.Host.ScreenSize.X, menu2.m_ShopButton!.GetScreenPosition().X, 1);
-            Assert.True(UiInput.Click(ButtonOf(menu2.m_ShopButton)));
+            Assert.True(UiInput.Click(ButtonOf(menu2.m_ShopButton!)));
             g.Host.Step(2);
             Assert.Equal("Market", SceneManager.ActiveScene.Name);
         }

@@ -372,5 +372,5 @@ public static class FeatureBuilder
 /// <summary>A gem pile authored on the track scatters its gems when the level starts.</summary>
 public class GemPileStarter : Behaviour
 {
-    protected internal override void Start() => GetComponent<GemRemains>()?.SetGems();
+    protected override void Start() => GetComponent<GemRemains>()?.SetGems();
 }

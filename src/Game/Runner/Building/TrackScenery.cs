@@ -349,9 +349,9 @@ public class FloatBob : Behaviour
 
     [DontCopy] float m_BaseY;
 
-    protected internal override void Start() => m_BaseY = Transform.LocalPosition.Y;
+    protected override void Start() => m_BaseY = Transform.LocalPosition.Y;
 
-    protected internal override void Update()
+    protected override void Update()
     {
         var p = Transform.LocalPosition;
         Transform.LocalPosition = p with { Y = m_BaseY + MathF.Sin(Time.TimeSinceStart * m_Speed + m_Phase) * m_Amplitude };

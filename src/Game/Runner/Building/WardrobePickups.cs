@@ -193,13 +193,13 @@ public class PickupSpin : Behaviour
     float m_Time;
     Vector3 m_Base;
 
-    protected internal override void Start()
+    protected override void Start()
     {
         m_Base = Transform.LocalPosition;
         m_Time = Transform.Position.Z * 0.37f;
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         m_Time += DollRunner.Engine.Timing.Time.DeltaTime;
         if (m_DegreesPerSecond != 0f) Transform.LocalRotation = Rot.Euler(0f, m_Time * m_DegreesPerSecond, 0f);

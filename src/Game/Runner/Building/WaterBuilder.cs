@@ -41,13 +41,13 @@ public class WaterSurface : Behaviour
 
     [DontCopy] Vector3[] m_Rest = Array.Empty<Vector3>();
 
-    protected internal override void Start()
+    protected override void Start()
     {
         m_Rest = new Vector3[m_Waves.Count];
         for (int i = 0; i < m_Waves.Count; i++) m_Rest[i] = m_Waves[i].LocalPosition;
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         float t = Engine.Timing.Time.TimeSinceStart * m_Speed;
         for (int i = 0; i < m_Waves.Count && i < m_Rest.Length; i++)

@@ -18,23 +18,23 @@ public class CameraController : Behaviour
 
     [DontCopy] Tween? m_FovTween;
 
-    protected internal override void Awake() => Cam ??= GetComponent<Camera>();
+    protected override void Awake() => Cam ??= GetComponent<Camera>();
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         ItemCollectFeverManager.OnFever += ActivateFeverCamera;
         DressCollectFeverManager.OnDressFever += ActivateFeverCamera;
         EndGameRoot.OnEndTrigger += EndGameRoot_OnEndTrigger;
     }
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         ItemCollectFeverManager.OnFever -= ActivateFeverCamera;
         DressCollectFeverManager.OnDressFever -= ActivateFeverCamera;
         EndGameRoot.OnEndTrigger -= EndGameRoot_OnEndTrigger;
     }
 
-    protected internal override void Start()
+    protected override void Start()
     {
         Cam ??= GetComponent<Camera>();
         if (Cam == null) return;

@@ -10,7 +10,7 @@ public class CameraScreenShot : Behaviour
     public Camera? m_Camera;
     public RenderTexture? m_RenderTexture;
 
-    protected internal override void Start()
+    protected override void Start()
     {
         m_Camera ??= GetComponent<Camera>();
         if (m_Camera == null) return;

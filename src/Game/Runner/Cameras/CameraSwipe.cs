@@ -27,7 +27,7 @@ public class CameraSwipe : Behaviour
 
     static IslandManager? Islands => IslandManager.Instance;
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         SlideController.OnInitialValue += SlideController_OnInitialValue;
         SlideController.OnSlide += SlideController_OnSlide;
@@ -35,14 +35,14 @@ public class CameraSwipe : Behaviour
         panelLocation = Transform.Position;
     }
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         SlideController.OnInitialValue -= SlideController_OnInitialValue;
         SlideController.OnSlide -= SlideController_OnSlide;
         SlideController.OnFinishTouch -= SlideController_OnFinishTouch;
     }
 
-    protected internal override void Start()
+    protected override void Start()
     {
         if (Islands != null) currentPage = Islands.m_CurrentIslandIndex;
     }

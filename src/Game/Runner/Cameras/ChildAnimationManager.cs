@@ -12,7 +12,7 @@ public class ChildAnimationManager : Behaviour
     public Animator? m_Animator;
     public SceneObject? m_Tears;
 
-    protected internal override void Start() => m_Animator ??= GetComponent<Animator>() ?? GetComponentInChildren<Animator>(true);
+    protected override void Start() => m_Animator ??= GetComponent<Animator>() ?? GetComponentInChildren<Animator>(true);
 
     public void SetAnimationByToySimilarity(float _Percentage)
     {

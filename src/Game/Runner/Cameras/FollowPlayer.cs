@@ -20,7 +20,7 @@ public class FollowPlayer : Behaviour
     public float m_LerpTime = 0.1f;
     public float m_YFollowMin;
 
-    protected internal override void Start()
+    protected override void Start()
     {
         m_LeftRightControls ??= TrackFeedback.Player?.GetComponent<LeftRightControls>()
                                 ?? SceneObject.FindObjectOfType<LeftRightControls>();
@@ -45,7 +45,7 @@ public class FollowPlayer : Behaviour
 
     public void DisableFollow() => m_CanFollow = false;
 
-    protected internal override void LateUpdate()
+    protected override void LateUpdate()
     {
         float baseY = m_LeftRightControls.IsAlive() ? m_LeftRightControls!.m_BaseYLevel : float.NegativeInfinity;
         if (m_LeftRightControls.IsAlive()) m_YFollowMin = baseY;

@@ -15,7 +15,7 @@ public class HorizontalCamera : Behaviour
     public float m_FieldOfView;
     public float m_OrthographicSize;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         m_Camera ??= GetComponent<Camera>();
         if (m_Camera == null) return;
@@ -23,9 +23,9 @@ public class HorizontalCamera : Behaviour
         m_OrthographicSize = m_Camera.OrthographicSize;
     }
 
-    protected internal override void Start() => RefreshCamera();
+    protected override void Start() => RefreshCamera();
 
-    protected internal override void LateUpdate()
+    protected override void LateUpdate()
     {
         if (m_Camera != null && MathF.Abs(m_Camera.Aspect - m_LastAspect) > 1e-4f) RefreshCamera();
     }

@@ -23,20 +23,20 @@ public class LODSystem : Behaviour
 
     [DontCopy] Routine? m_Fade;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         m_LODs = GetComponentsInChildren<SkinnedMeshRenderer>(includeInactive: true);
         for (int i = 0; i < m_LODs.Count; i++) m_LODs[i].Enabled = i == 0;
         m_currentIndex = 0;
     }
 
-    protected internal override void Start()
+    protected override void Start()
     {
         if (m_OverrideLOD) ChangeLOD(m_OverrideLODIndex);
         else DistanceCheck();
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (!m_OverrideLOD) DistanceCheck();
     }

@@ -15,9 +15,9 @@ public class LayerCulling : Behaviour
     [DontCopy] readonly float[] m_Applied = new float[32];
     [DontCopy] bool m_HasApplied;
 
-    protected internal override void Awake() => m_Camera ??= GetComponent<Camera>();
+    protected override void Awake() => m_Camera ??= GetComponent<Camera>();
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (m_Camera == null) return;
         if (m_Distances.Length < 32) Array.Resize(ref m_Distances, 32);

@@ -17,7 +17,7 @@ public class HoldAndDrag : Behaviour, IPointerDownHandler, IDragHandler, IPointe
     public bool m_ReturnInitialPos;
     public float m_ReturnLerpTime = 0.1f;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         m_InitialZ = Transform.Position.Z;
         m_InitialPosition = Transform.Position;
@@ -50,7 +50,7 @@ public class HoldAndDrag : Behaviour, IPointerDownHandler, IDragHandler, IPointe
         m_Holding = false;
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (!m_ReturnInitialPos || m_Holding) return;
         Transform.Position = Vector3.Lerp(Transform.Position, m_InitialPosition, Mathf.Clamp01(m_ReturnLerpTime));

@@ -15,7 +15,7 @@ public class HoldController : Behaviour
     public void TouchStarted(float _StartTime) => OnStartTouch?.Invoke(_StartTime);
     public void TouchContinues() => OnContinueTouch?.Invoke();
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (Input.TouchCount > 0)
         {

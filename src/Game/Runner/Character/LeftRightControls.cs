@@ -28,9 +28,9 @@ public class LeftRightControls : Behaviour
 
     PlayerController? m_Player;
 
-    protected internal override void Awake() => m_Player = GetComponent<PlayerController>();
+    protected override void Awake() => m_Player = GetComponent<PlayerController>();
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         GameManager.OnGameStart += GameManager_OnGameStart;
         SlideController.OnInitialValue += SlideController_OnInitialValue;
@@ -39,7 +39,7 @@ public class LeftRightControls : Behaviour
         DressCollectFeverManager.OnDressFever += FeverSpeed;
     }
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         GameManager.OnGameStart -= GameManager_OnGameStart;
         SlideController.OnInitialValue -= SlideController_OnInitialValue;
@@ -90,7 +90,7 @@ public class LeftRightControls : Behaviour
         return m_MaxSpeed * f * (1f + m_SpeedChangeRatio);
     }
 
-    protected internal override void FixedUpdate() => Step(Time.FixedDeltaTime);
+    protected override void FixedUpdate() => Step(Time.FixedDeltaTime);
 
     /// <summary>One physics step of running.</summary>
     public void Step(float dt)

@@ -24,7 +24,7 @@ public class LeftRightControlsWithVelocity : Behaviour
 
     PlayerController? m_Player;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         m_Rigidbody ??= GetComponent<Rigidbody>();
         m_Player = GetComponent<PlayerController>() ?? GameManager.Instance?.Player;
@@ -50,14 +50,14 @@ public class LeftRightControlsWithVelocity : Behaviour
         return t < 0f ? 0f : ray.Origin.X + ray.Direction.X * t;
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (!Running() || !Input.GetMouseButtonDown(MouseButton.Left)) return;
         m_InitialTouchPosition = PointerWorldX();
         m_InitialPlayerPosition = Transform.Position.X;
     }
 
-    protected internal override void FixedUpdate()
+    protected override void FixedUpdate()
     {
         if (m_Rigidbody == null) return;
         if (!Running()) { m_Rigidbody.Velocity = Vector3.Zero; return; }

@@ -16,14 +16,14 @@ public class MoveAngleController : Behaviour
 
     Routine? m_Reset;
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         SlideController.OnInitialValue += SlideController_OnInitialValue;
         SlideController.OnSlide += SlideController_OnSlide;
         SlideController.OnFinishTouch += SlideController_OnFinishTouch;
     }
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         SlideController.OnInitialValue -= SlideController_OnInitialValue;
         SlideController.OnSlide -= SlideController_OnSlide;

@@ -24,20 +24,20 @@ public class PlayerController : Behaviour
 
     LevelSettings? Settings => GameManager.Instance?.m_LevelSettings;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         m_Animator ??= GetComponentInChildren<Animator>(includeInactive: true);
         SetState(State.Idling);
         if (Settings is { m_IsSurfing: true }) SetAnimation("Surf");
     }
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         Tramboline.OnAirborne += Tramboline_OnAirborne;
         Tramboline.OnLanding += Tramboline_OnLanding;
     }
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         Tramboline.OnAirborne -= Tramboline_OnAirborne;
         Tramboline.OnLanding -= Tramboline_OnLanding;

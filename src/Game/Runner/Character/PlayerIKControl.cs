@@ -11,7 +11,7 @@ public class PlayerIKControl : Behaviour, IAnimatorIK
     public bool m_IKActive;
     public SceneObject? m_IKTarget;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         m_Animator ??= GetComponent<Animator>();
         m_IKActive = true;

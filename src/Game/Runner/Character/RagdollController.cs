@@ -12,7 +12,7 @@ public class RagdollController : Behaviour
     public Collider[] m_Colliders = Array.Empty<Collider>();
     public Collider? m_ParentCollider;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         m_Animator ??= GetComponent<Animator>();
         m_RagRigids = GetComponentsInChildren<Rigidbody>(includeInactive: true).ToArray();

@@ -30,7 +30,7 @@ public class SlideController : Behaviour
 
     static bool Started => GameManager.Instance is { m_GameState: GameManager.GameState.Started };
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (Input.TouchCount > 0)
         {

@@ -19,7 +19,7 @@ public class SwipeController : Behaviour
 
     public void Swiped(Vector2 _SwipeDirection) => OnSwipe?.Invoke(_SwipeDirection);
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (Input.TouchCount > 0)
         {

@@ -29,7 +29,7 @@ public class ClothesController : Behaviour
     public Material? m_Material;
     public int m_MaterialAmount = 1;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         FindRenderers();
         if (m_IsCollectable) SetOutline(1f, Color.Black);

@@ -11,22 +11,22 @@ public class ClothesLink : Behaviour
     public List<SceneObject> m_Linked = new();
     readonly List<SkinnedMeshRenderer> m_Renderers = new();
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         m_Part ??= GetComponent<ClothesController>();
         foreach (var o in m_Linked)
             if (o != null && o.GetComponent<SkinnedMeshRenderer>() is { } r) m_Renderers.Add(r);
     }
 
-    protected internal override void OnEnable() => Show(true);
-    protected internal override void OnDisable() => Show(false);
+    protected override void OnEnable() => Show(true);
+    protected override void OnDisable() => Show(false);
 
     void Show(bool on)
     {
         foreach (var o in m_Linked) if (o.IsAlive()) o.SetActive(on);
     }
 
-    protected internal override void LateUpdate()
+    protected override void LateUpdate()
     {
         var main = m_Part?.m_SkinnedMeshRenderer?.GetDrawMaterial(0);
         if (main == null) return;

@@ -42,7 +42,7 @@ public class DressChange : Behaviour
     public static bool IsBottom(DressGroups g) => g is DressGroups.Shorts or DressGroups.LongShorts;
     public static bool IsOnePiece(DressGroups g) => g is DressGroups.Skirt or DressGroups.LongSkirt or DressGroups.SkirtBody;
 
-    protected internal override void Start()
+    protected override void Start()
     {
         foreach (var part in m_ModelParent != null
                      ? m_ModelParent.GetComponentsInChildren<ClothesController>()

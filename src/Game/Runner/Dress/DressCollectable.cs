@@ -22,10 +22,10 @@ public class DressCollectable : Behaviour
     /// <summary>Raised with the pieces when they are put on the doll.</summary>
     public static event Action<ClothesController[]>? OnDressCollected;
 
-    protected internal override void OnEnable() => DressCollectFeverManager.OnDressFever += CreateGemPile;
-    protected internal override void OnDisable() => DressCollectFeverManager.OnDressFever -= CreateGemPile;
+    protected override void OnEnable() => DressCollectFeverManager.OnDressFever += CreateGemPile;
+    protected override void OnDisable() => DressCollectFeverManager.OnDressFever -= CreateGemPile;
 
-    protected internal override void Start()
+    protected override void Start()
     {
         var shown = new List<ClothesController>();
         foreach (var piece in GetComponentsInChildren<ClothesController>()) shown.Add(piece);
@@ -59,7 +59,7 @@ public class DressCollectable : Behaviour
         return false;
     }
 
-    protected internal override void OnTriggerEnter(Collider other)
+    protected override void OnTriggerEnter(Collider other)
     {
         if (!other.CompareTag("Player") || !SceneObject.ActiveSelf) return;
         RunnerFeedback.PlaySound("Item");

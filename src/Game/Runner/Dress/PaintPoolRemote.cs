@@ -11,7 +11,7 @@ public class PaintPoolRemote : Behaviour
     public Color m_DyeColor = Color.White;
     public Texture? m_DyeTexture;
 
-    protected internal override void Start()
+    protected override void Start()
     {
         m_PartDyeCollider = GetComponentInChildren<PartDyeCollider>(includeInactive: true);
         if (m_PartDyeCollider == null) return;

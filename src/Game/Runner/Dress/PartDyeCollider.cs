@@ -20,7 +20,7 @@ public class PartDyeCollider : Behaviour
     public ParticleEffect? m_SprayParticle;
     public bool m_CanDye = true;
 
-    protected internal override void Start()
+    protected override void Start()
     {
         if (m_IsSpray && m_SprayMesh != null && m_SprayParticle != null)
         {
@@ -31,7 +31,7 @@ public class PartDyeCollider : Behaviour
         m_PaintPoolRemote = GetComponentInParent<PaintPoolRemote>(includeInactive: true);
     }
 
-    protected internal override void OnTriggerEnter(Collider other)
+    protected override void OnTriggerEnter(Collider other)
     {
         if (!other.CompareTag("Player")) return;
         if (m_IsSpray) GameManager.Instance?.Player?.SprayParticle(m_DyeColor, m_GroupsToDye.Contains(DressChange.DressGroups.Hair));

@@ -12,7 +12,7 @@ public class RandomClothPicker : Behaviour
     public ClothesController[] m_DefaultCloth = Array.Empty<ClothesController>();
     public bool m_IsShoes;
 
-    protected internal override void Awake() => Pick();
+    protected override void Awake() => Pick();
 
     /// <summary>Show one variant (a pair for shoes) and record its name(s).</summary>
     public void Pick()

@@ -9,9 +9,9 @@ public class RandomizedHolder : Behaviour
 
     public List<string> m_RandomPickedClothes = new();
 
-    protected internal override void Awake() => Instance = this;
+    protected override void Awake() => Instance = this;
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         if (Instance == this) Instance = null;
     }

@@ -20,7 +20,7 @@ public class ATMController : Behaviour
     public ItemCollectFeverManager? m_ItemCollectFeverManager;
     public SceneObject? m_GemParticle;
 
-    protected internal override void Start()
+    protected override void Start()
     {
         m_ItemCollectFeverManager = SceneObject.FindObjectOfType<ItemCollectFeverManager>();
         CheckRVAvailability();
@@ -33,7 +33,7 @@ public class ATMController : Behaviour
         if (gm == null || !gm.m_RVLoaded) SceneObject.SetActive(false);
     }
 
-    protected internal override void OnTriggerEnter(Collider other)
+    protected override void OnTriggerEnter(Collider other)
     {
         if (!other.CompareTag("Player") || m_ATMUsed) return;
         var gm = GameManager.Instance;

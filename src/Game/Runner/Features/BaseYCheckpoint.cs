@@ -10,13 +10,13 @@ public class BaseYCheckpoint : Behaviour
     public bool m_YSet;
     public SceneObject? m_BaseY;
 
-    protected internal override void Start()
+    protected override void Start()
     {
         m_LeftRightControls ??= TrackFeedback.Player?.GetComponent<LeftRightControls>()
                                 ?? SceneObject.FindObjectOfType<LeftRightControls>();
     }
 
-    protected internal override void FixedUpdate()
+    protected override void FixedUpdate()
     {
         if (m_YSet || !m_LeftRightControls.IsAlive() || m_BaseY == null) return;
         if (m_LeftRightControls!.Transform.Position.Z <= Transform.Position.Z) return;

@@ -28,13 +28,13 @@ public class CoinScript : Behaviour, ICoinPickup
     [DontCopy] Vector3 m_PlacedPosition;
     [DontCopy] bool m_HasPlacedPosition;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         m_PlacedPosition = Transform.LocalPosition;
         m_HasPlacedPosition = true;
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (!m_Risen)
         {
@@ -46,7 +46,7 @@ public class CoinScript : Behaviour, ICoinPickup
         if (m_Visual != null) m_Visual.LocalEulerAngles = new Vector3(0f, Engine.Timing.Time.TimeSinceStart * SpinSpeed % 360f, 0f);
     }
 
-    protected internal override void OnTriggerEnter(Collider other)
+    protected override void OnTriggerEnter(Collider other)
     {
         if (!other.CompareTag("Player") || !SceneObject.ActiveSelf) return;
         Collected();

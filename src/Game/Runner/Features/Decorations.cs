@@ -11,12 +11,12 @@ public class AutoScale : Behaviour
 
     [DontCopy] Tween? m_Tween;
 
-    protected internal override void Start()
+    protected override void Start()
     {
         m_Tween = Transform.TweenScale(TargetScale, Duration).SetEase(Ease.Linear).SetLoops(-1, LoopType.Yoyo);
     }
 
-    protected internal override void OnDestroy() => m_Tween?.Kill();
+    protected override void OnDestroy() => m_Tween?.Kill();
 }
 
 /// <summary>An effect that hides itself a while after each time it is shown (game time).</summary>
@@ -26,13 +26,13 @@ public class DisableInTime : Behaviour
 
     [DontCopy] Tween? m_Timer;
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         m_Timer?.Kill();
         m_Timer = Tweens.DelayedCall(disableTime, Hide);
     }
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         m_Timer?.Kill();
         m_Timer = null;

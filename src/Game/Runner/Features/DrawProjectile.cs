@@ -19,7 +19,7 @@ public class DrawProjectile : Behaviour
 
     [DontCopy] Vector3[] m_Points = Array.Empty<Vector3>();
 
-    protected internal override void Awake() => m_Line ??= GetComponent<LineRenderer>();
+    protected override void Awake() => m_Line ??= GetComponent<LineRenderer>();
 
     public void DrawLine(Vector3 _Direction, Vector3 _Gravity, Vector3 _StartPos)
     {

@@ -17,15 +17,15 @@ public class GemMagnet : Behaviour
     public SceneObject? m_MagnetParticle;
     public float m_MagnetColliderRange = 3f;
 
-    protected internal override void Awake() => m_CoinScript ??= GetComponentInChildren<CoinScript>(true);
+    protected override void Awake() => m_CoinScript ??= GetComponentInChildren<CoinScript>(true);
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         ItemCollectFeverManager.OnFever += ActivateGemMagnet;
         DressCollectFeverManager.OnDressFever += ActivateGemMagnet;
     }
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         ItemCollectFeverManager.OnFever -= ActivateGemMagnet;
         DressCollectFeverManager.OnDressFever -= ActivateGemMagnet;
@@ -53,7 +53,7 @@ public class GemMagnet : Behaviour
 
     public bool IsMagnetic => m_Collider != null && m_Collider.IsAlive() && m_Collider.Enabled && m_MagnetMode;
 
-    protected internal override void OnTriggerEnter(Collider other)
+    protected override void OnTriggerEnter(Collider other)
     {
         if (!m_MagnetMode || !IsMagnetic || !other.CompareTag("Player")) return;
         var character = other.GetComponentInParent<PlayerController>()?.Transform ?? other.Transform;

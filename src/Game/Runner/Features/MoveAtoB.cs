@@ -20,7 +20,7 @@ public class MoveAtoB : Behaviour
     public bool m_StartMoving;
     public bool m_UseRigidbody = true;
 
-    protected internal override void Start()
+    protected override void Start()
     {
         if (m_UseRigidbody) m_Rigidbody = GetComponent<Rigidbody>();
         if (m_MoveTarget == null) return;
@@ -32,7 +32,7 @@ public class MoveAtoB : Behaviour
         m_VelocityDistance = m_Speed * Time.FixedDeltaTime;
     }
 
-    protected internal override void FixedUpdate()
+    protected override void FixedUpdate()
     {
         if (!m_StartMoving || m_MoveTarget == null) return;
         float dt = Time.FixedDeltaTime;

@@ -32,7 +32,7 @@ public abstract class TimingBarController : Behaviour
     public abstract float ReportedValue(float level);
     protected abstract void Report(float value);
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         m_RectTransform = SceneObject.RectTransform;
         TakeInitialLayout();
@@ -40,7 +40,7 @@ public abstract class TimingBarController : Behaviour
         HoldController.OnStartTouch += HoldController_OnStartTouch;
     }
 
-    protected internal override void OnDisable() => HoldController.OnStartTouch -= HoldController_OnStartTouch;
+    protected override void OnDisable() => HoldController.OnStartTouch -= HoldController_OnStartTouch;
 
     public void InitiateTiming()
     {

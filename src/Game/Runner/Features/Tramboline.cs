@@ -35,13 +35,13 @@ public class Tramboline : Behaviour
     public static event Action? OnAirborne;
     public static event Action? OnLanding;
 
-    protected internal override void Start()
+    protected override void Start()
     {
         m_LeftRightControls ??= TrackFeedback.Player?.GetComponent<LeftRightControls>()
                                 ?? SceneObject.FindObjectOfType<LeftRightControls>();
     }
 
-    protected internal override void OnTriggerEnter(Collider other)
+    protected override void OnTriggerEnter(Collider other)
     {
         if (m_StartJumping || !other.CompareTag("Player")) return;
         StartJumping();

@@ -14,7 +14,7 @@ public class UICoin : Behaviour
 
     [DontCopy] Tween? m_Flight;
 
-    protected internal override void Awake() => m_RectTransform ??= SceneObject.RectTransform;
+    protected override void Awake() => m_RectTransform ??= SceneObject.RectTransform;
 
     /// <summary>The size of the display the icon flies over (its canvas), in canvas units.</summary>
     public Vector2 DisplaySize()

@@ -35,21 +35,21 @@ public class DressCollectFeverManager : Behaviour
     static LevelSettings? Settings => GameManager.Instance?.m_LevelSettings;
     static bool IsPlainDollLevel => Settings is { m_IsDollLevel: true, m_IsCustomDoll: false };
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         DressCollectable.OnDressCollected += DressCollected;
         DressChange.OnClothPainted += DressCollected;
         EndGameRoot.OnEndTrigger += EndGameRoot_OnEndTrigger;
     }
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         DressCollectable.OnDressCollected -= DressCollected;
         DressChange.OnClothPainted -= DressCollected;
         EndGameRoot.OnEndTrigger -= EndGameRoot_OnEndTrigger;
     }
 
-    protected internal override void Start()
+    protected override void Start()
     {
         if (!IsPlainDollLevel) return;
         m_FinalCheck = FeverShared.FindFinalCheck();

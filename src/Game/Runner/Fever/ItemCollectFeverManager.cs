@@ -25,19 +25,19 @@ public class ItemCollectFeverManager : Behaviour
     static LevelSettings? Settings => GameManager.Instance?.m_LevelSettings;
     static bool IsDollLevel => Settings is { m_IsDollLevel: true };
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         ToyItem.OnItemCollected += ItemCollected;
         EndGameRoot.OnEndTrigger += EndGameRoot_OnEndTrigger;
     }
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         ToyItem.OnItemCollected -= ItemCollected;
         EndGameRoot.OnEndTrigger -= EndGameRoot_OnEndTrigger;
     }
 
-    protected internal override void Start()
+    protected override void Start()
     {
         if (IsDollLevel) return;
         m_FinalCheck = FeverShared.FindFinalCheck();

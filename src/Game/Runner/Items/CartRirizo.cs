@@ -24,7 +24,7 @@ public class CartRirizo : ToyCollector
     Quaternion m_TiltGoal;
     bool m_HasTiltGoal;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         m_LineRenderer ??= GetComponentInChildren<LineRenderer>(includeInactive: true);
         m_PlayerIKControl ??= GetComponentInChildren<PlayerIKControl>(includeInactive: true);
@@ -37,10 +37,10 @@ public class CartRirizo : ToyCollector
         if (m_LineRenderer != null && m_LineRenderer.PositionCount < 2) m_LineRenderer.PositionCount = 2;
     }
 
-    protected internal override void OnEnable() => EndGameRoot.OnPackageSetup += EndGameSet_OnPackageSetup;
-    protected internal override void OnDisable() => EndGameRoot.OnPackageSetup -= EndGameSet_OnPackageSetup;
+    protected override void OnEnable() => EndGameRoot.OnPackageSetup += EndGameSet_OnPackageSetup;
+    protected override void OnDisable() => EndGameRoot.OnPackageSetup -= EndGameSet_OnPackageSetup;
 
-    protected internal override void Start()
+    protected override void Start()
     {
         if (m_PlayerIKControl != null && m_Handle != null) m_PlayerIKControl.EnableIK(m_Handle.SceneObject);
     }
@@ -58,7 +58,7 @@ public class CartRirizo : ToyCollector
         ScaleIn(t, 0.25f);
     }
 
-    protected internal override void FixedUpdate()
+    protected override void FixedUpdate()
     {
         if (m_LineRenderer != null && m_Handle != null && m_CartHold != null)
         {

@@ -10,7 +10,7 @@ public class ItemHide : Behaviour
     public bool m_HideInRCVersion1;
     public bool m_HideInRCVersion2;
 
-    protected internal override void Start()
+    protected override void Start()
     {
         int level = GameManager.Instance?.m_Level ?? 1;
         if (ShouldHide(level, RemoteConfigConditions.initialLevelsTest, m_HideInRCVersion1, m_HideInRCVersion2)) SceneObject.SetActive(false);

@@ -19,7 +19,7 @@ public class PoolScript : Behaviour
 
     public List<SpawnDetails> SpawnDetailsList = new();
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         foreach (var d in SpawnDetailsList)
         {

@@ -9,7 +9,7 @@ public class RandomPoolPicker : Behaviour
     public List<SceneObject> m_RandomizedPools = new();
     public SceneObject? m_DefaultPool;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         m_DefaultPool?.SetActive(false);
         if (m_RandomizedPools.Count == 0) return;

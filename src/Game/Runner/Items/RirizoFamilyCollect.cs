@@ -9,8 +9,8 @@ public class RirizoFamilyCollect : ToyCollector
     public bool m_CanFollow = true;
     public float m_LerpTime = 0.5f;
 
-    protected internal override void OnEnable() => EndGameRoot.OnPackageSetup += EndGameSet_OnPackageSetup;
-    protected internal override void OnDisable() => EndGameRoot.OnPackageSetup -= EndGameSet_OnPackageSetup;
+    protected override void OnEnable() => EndGameRoot.OnPackageSetup += EndGameSet_OnPackageSetup;
+    protected override void OnDisable() => EndGameRoot.OnPackageSetup -= EndGameSet_OnPackageSetup;
 
     protected override void Release(ToyItem item) => item.ReleaseInPlace();
 
@@ -21,7 +21,7 @@ public class RirizoFamilyCollect : ToyCollector
         ScaleIn(item.Transform, 0.25f);
     }
 
-    protected internal override void FixedUpdate()
+    protected override void FixedUpdate()
     {
         if (!m_CanFollow) return;
         float k = Mathf.Clamp01(m_LerpTime);

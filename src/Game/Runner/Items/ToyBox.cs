@@ -14,7 +14,7 @@ public class ToyBox : Behaviour
     public Transform? m_DollPosition;
     public List<Transform> m_ItemPositions = new();
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         var player = GameManager.Instance?.Player ?? SceneObject.FindObjectOfType<PlayerController>(includeInactive: true);
         if (player == null) return;
@@ -23,8 +23,8 @@ public class ToyBox : Behaviour
         m_CartRirizo = player.GetComponentInChildren<CartRirizo>(includeInactive: true);
     }
 
-    protected internal override void OnEnable() => EndGameRoot.OnPackageSetup += EndGameSet_OnPackageSetup;
-    protected internal override void OnDisable() => EndGameRoot.OnPackageSetup -= EndGameSet_OnPackageSetup;
+    protected override void OnEnable() => EndGameRoot.OnPackageSetup += EndGameSet_OnPackageSetup;
+    protected override void OnDisable() => EndGameRoot.OnPackageSetup -= EndGameSet_OnPackageSetup;
 
     /// <summary>The carrier whose toys are packed: the car first, then the family, then the cart.</summary>
     public ToyCollector? PackedCollector()

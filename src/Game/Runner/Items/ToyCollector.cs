@@ -15,7 +15,7 @@ public abstract class ToyCollector : Behaviour
 
     public const string ToyItemTag = "ToyItem";
 
-    protected internal override void Awake() => FillPlaceholders();
+    protected override void Awake() => FillPlaceholders();
 
     /// <summary>Every slot starts with an empty object carrying a bare item whose name matches no target.</summary>
     protected void FillPlaceholders()
@@ -28,7 +28,7 @@ public abstract class ToyCollector : Behaviour
         }
     }
 
-    protected internal override void OnTriggerEnter(Collider other)
+    protected override void OnTriggerEnter(Collider other)
     {
         if (!other.CompareTag(ToyItemTag)) return;
         if (GameManager.Instance is not { m_GameState: GameManager.GameState.Started }) return;

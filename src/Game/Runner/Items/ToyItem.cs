@@ -36,7 +36,7 @@ public class ToyItem : Behaviour
     /// <summary>Raised for every collection.</summary>
     public static event Action<ToyItem>? OnItemCollected;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         m_Animator = GetComponentInChildren<Animator>(includeInactive: true);
         m_Collider = GetComponent<Collider>();
@@ -53,10 +53,10 @@ public class ToyItem : Behaviour
         }
     }
 
-    protected internal override void OnEnable() => ItemCollectFeverManager.OnFever += CreateGemPile;
-    protected internal override void OnDisable() => ItemCollectFeverManager.OnFever -= CreateGemPile;
+    protected override void OnEnable() => ItemCollectFeverManager.OnFever += CreateGemPile;
+    protected override void OnDisable() => ItemCollectFeverManager.OnFever -= CreateGemPile;
 
-    protected internal override void Start() => StartRoutine(CheckCorrectLater());
+    protected override void Start() => StartRoutine(CheckCorrectLater());
 
     IEnumerator CheckCorrectLater()
     {

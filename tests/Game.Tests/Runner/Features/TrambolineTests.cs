@@ -112,7 +112,7 @@ public class TrambolineTests
         var s = new TrackScene();
         var t = Trampoline(s, Vector3.Zero, new Vector3(0f, 3f, 10f), twoPhase: false);
         s.PlaceCharacter(new Vector3(0f, 0f, 4f));
-        t.Start();
+        s.F.Host.RunPendingStarts();
         t.StartJumping();
 
         // First physics steps: the character is below the target's height and rising; it must keep flying.
@@ -155,7 +155,7 @@ public class TrambolineTests
         s.Player.m_Animator!.Play("Driving");
         var t = Trampoline(s, new Vector3(0f, 0.3f, 0.2f), new Vector3(0f, 0f, 8f), twoPhase: true);
         s.PlaceCharacter(new Vector3(0f, 0f, 3f));
-        t.Start();
+        s.F.Host.RunPendingStarts();
         int airborne = 0;
         void Air() => airborne++;
         Tramboline.OnAirborne += Air;
@@ -175,7 +175,7 @@ public class TrambolineTests
     {
         var s = new TrackScene(maxSpeed: 8f);
         var t = Trampoline(s, Vector3.Zero, Vector3.Zero, false);
-        t.Start();
+        s.F.Host.RunPendingStarts();
 
         // 6 up and 8 ahead: 10 units at 8 per second, so 1.25 s in the air.
         var v = t.CalculateProjectileVelocity(new Vector3(0f, 0f, 0f), new Vector3(0f, 6f, 8f), 1f);
@@ -195,7 +195,7 @@ public class TrambolineTests
         var s = new TrackScene();
         var t = Trampoline(s, Vector3.Zero, new Vector3(0f, 0f, 6f), false);
         s.PlaceCharacter(new Vector3(0f, 0f, 4f));
-        t.Start();
+        s.F.Host.RunPendingStarts();
         int success = Haptics.CountOf(HapticPreset.Success);
         t.StartJumping();
         s.F.Host.StepUntil(() => !s.Controls.m_YMoveInfluenced, 600);
