@@ -2,6 +2,7 @@ using System.CommandLine;
 using DollRunner.Game;
 using DollRunner.Game.Content;
 using DollRunner.Game.Runner;
+using DollRunner.Game.Flow;
 
 namespace DollRunner.Desktop.Host;
 

@@ -1,5 +1,6 @@
 using DollRunner.Game;
 using DollRunner.Game.Content;
+using DollRunner.Game.Flow;
 
 namespace DollRunner.Desktop.Host;
 

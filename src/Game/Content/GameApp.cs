@@ -7,65 +7,33 @@ using DollRunner.Game.Runner;
 
 namespace DollRunner.Game.Content;
 
-/// <summary>How the bot plays when asked to.</summary>
-public enum AutoplayMode { Off, Good, Bad }
-
-/// <summary>Start-up choices, from the command line or tests.</summary>
-public sealed class GameOptions
-{
-    /// <summary>The folder with the authored data (levels, catalogues, fonts). Default: "assets" beside the program.</summary>
-    public string AssetsDir { get; set; } = Path.Combine(AppContext.BaseDirectory, "assets");
-    /// <summary>Where save files, stored settings, logs and analytics go; null = the per-user data folder.</summary>
-    public string? DataDir { get; set; }
-    public int? Level { get; set; }
-    public string? Scene { get; set; }
-    public string? RemoteConfigFile { get; set; }
-    public string? AdsSpec { get; set; }
-    public AutoplayMode Autoplay { get; set; }
-    /// <summary>Stop after this many finished levels (the host polls <see cref="GameApp.QuitRequested"/>).</summary>
-    public int? Levels { get; set; }
-    public bool Headless { get; set; }
-}
-
 /// <summary>The game's entry point for hosts: configure once, then run frames through the engine loop.</summary>
 public static class GameApp
 {
-    public static GameOptions Options { get; private set; } = new();
+    public static GameOptions Options => GameRun.Options;
 
     /// <summary>The authored content in use.</summary>
     public static GameContent? Content { get; private set; }
 
     /// <summary>Levels won or finished since <see cref="Configure"/>.</summary>
-    public static int FinishedLevels { get; private set; }
+    public static int FinishedLevels => GameRun.FinishedLevels;
 
     /// <summary>The scene the host loads first.</summary>
     public static string FirstScene => Options.Scene ?? GameScenes.Boot;
 
     /// <summary>Set by the game when it wants the host to close (e.g. after the requested number of levels).</summary>
-    public static bool QuitRequested { get; set; }
+    public static bool QuitRequested => GameRun.QuitRequested;
 
     /// <summary>Register the game's scenes and load its data. Throws <see cref="ContentException"/> with a message
     /// naming the file and the entry when the data is broken.</summary>
     public static void Configure(GameOptions options)
     {
-        Options = options;
-        QuitRequested = false;
-        FinishedLevels = 0;
+        GameRun.Begin(options);
         if (options.DataDir != null) Application.SetDataPath(options.DataDir);
         Content = CatalogueLoader.Load(options.AssetsDir);
         GameContent.Current = Content;
         GameScenes.RegisterAll(Content);
         MonetisationStartup.Configure(options);
-    }
-
-    /// <summary>A level was won or finished (counted once per level played).</summary>
-    internal static void NoteLevelFinished() => FinishedLevels++;
-
-    /// <summary>A finished level was left; after the requested number of them the host is asked to close,
-    /// so the last level's gems are banked and the state report shows where the player goes next.</summary>
-    internal static void NoteLevelLeft()
-    {
-        if (Options.Levels is int wanted && FinishedLevels >= wanted) QuitRequested = true;
     }
 
     /// <summary>A snapshot of the game's state for --state-out (JSON-friendly values).</summary>
@@ -103,10 +71,4 @@ public static class GameApp
         }
         return list;
     }
-}
-
-/// <summary>Marks a screen element as a panel (settings, reveal screens, end-of-level screens...), so the state
-/// report can list the open ones. Put it on the panel's root object.</summary>
-public sealed class ScreenPanel : Component
-{
 }

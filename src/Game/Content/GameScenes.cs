@@ -26,54 +26,17 @@ public static class GameScenes
         SceneManager.Register(content.SceneDataBase.m_ShopSceneName, () => BuildHub(content, HubKind.Market));
     }
 
-    /// <summary>The scene's controller object, built first so the controller exists before anything else wakes.
-    /// It carries the save manager, the analytics hub and the sound player of the scene.</summary>
+    /// <summary>The scene's controller object with the shared authored objects, built before anything else.</summary>
     public static GameManager AddController(GameContent content, LevelSettings? settings)
-    {
-        var root = new SceneObject("GameManager");
-        var gm = root.AddComponent<GameManager>();
-        gm.m_SceneDataBase = content.SceneDataBase;
-        gm.m_GameManagerParameters = content.Parameters;
-        gm.m_LevelSettings = settings;
-        var save = root.AddComponent<SaveLoadManager>();
-        save.m_TextureData = content.TextureData;
-        save.m_MaterialData = content.MaterialData;
-        root.AddComponent<SDKEventManager>();
-        AudioManager.AddTo(root);
-        if (settings != null) new SceneObject("Skybox", root.Transform).AddComponent<SkyboxController>();
-        return gm;
-    }
-
-    /// <summary>A sunlit look: one directional light and soft ambient.</summary>
-    public static void AddLight(Color sky)
-    {
-        var sun = new SceneObject("Sun");
-        sun.Transform.LocalEulerAngles = new Vector3(50f, -30f, 0f);
-        sun.AddComponent<Light>().Intensity = 1.05f;
-        RenderSettings.AmbientColor = Color.Lerp(sky, Color.White, 0.55f) * 0.55f;
-        RenderSettings.SkyTopColor = Art.Shade(sky, 0.85f);
-        RenderSettings.SkyHorizonColor = Color.Lerp(sky, Color.White, 0.6f);
-    }
-
-    public static Camera AddCamera(string name, Vector3 position, Vector3 euler, Color background, float fov = 60f)
-    {
-        var o = new SceneObject(name) { Tag = Camera.MainCameraTag };
-        o.Transform.LocalPosition = position;
-        o.Transform.LocalEulerAngles = euler;
-        var cam = o.AddComponent<Camera>();
-        cam.FieldOfView = fov;
-        cam.ClearFlags = CameraClearFlags.Color;
-        cam.BackgroundColor = background;
-        return cam;
-    }
+        => SceneKit.AddController(content.SceneDataBase, content.Parameters, content.TextureData, content.MaterialData, settings);
 
     static void BuildBoot(GameContent content)
     {
         // Creation order matters: the controller wakes first, so it exists when the boot component is enabled.
         AddController(content, null);
-        TransitionBuilder.Build(content);
+        CloudCurtainBuilder.Build(content.SceneDataBase);
         var sky = Color.FromHex("#ffc4e1");
-        AddCamera("Main Camera", new Vector3(0f, 1f, -10f), Vector3.Zero, sky);
+        SceneKit.AddCamera("Main Camera", new Vector3(0f, 1f, -10f), Vector3.Zero, sky);
         MenuBuilder.BuildBoot(content);
         var main = new SceneObject("Main").AddComponent<MainScene>();
         main.m_SetLevel = content.Boot.SetLevel;
@@ -94,8 +57,8 @@ public static class GameScenes
     {
         AddController(content, null);
         var sky = Color.FromHex(kind == HubKind.Island ? "#9fe3ff" : "#ffd6f0");
-        AddLight(sky);
-        AddCamera("Main Camera", new Vector3(0f, 6f, -12f), new Vector3(22f, 0f, 0f), sky, 50f);
+        SceneKit.AddLight(sky);
+        SceneKit.AddCamera("Main Camera", new Vector3(0f, 6f, -12f), new Vector3(22f, 0f, 0f), sky, 50f);
         var ground = Color.FromHex(kind == HubKind.Island ? "#ffe3a3" : "#f7b6d8");
         GameLayers.Register();
         GameLayers.MakeGround(Art.Shape("Ground", null, Mesh.Cylinder(24), ground, new Vector3(0f, -0.5f, 0f), new Vector3(14f, 1f, 14f)));

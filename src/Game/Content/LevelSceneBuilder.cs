@@ -13,15 +13,16 @@ public static class LevelSceneBuilder
 {
     public static void Build(LevelSettings settings, LevelDescription level, GameContent content)
     {
-        GameScenes.AddController(content, settings);
+        var gm = GameScenes.AddController(content, settings);
+        new SceneObject("Skybox", gm.Transform).AddComponent<SkyboxController>();
         new SceneObject("LevelManager").AddComponent<LevelManager>();
         var sky = Color.FromHex(level.Look.Sky);
-        GameScenes.AddLight(sky);
+        SceneKit.AddLight(sky);
         var track = TrackBuilder.Build(level);
 
         var player = CarrierBuilder.BuildRunner(level, settings, new Vector3(0f, 0f, 2f)).SceneObject;
         if (GameApp.Options.Autoplay != AutoplayMode.Off) Autoplay.Attach(level, GameApp.Options.Autoplay);
-        var cam = GameScenes.AddCamera("Main Camera", new Vector3(0f, 4.2f, -4.5f), new Vector3(24f, 0f, 0f), sky);
+        var cam = SceneKit.AddCamera("Main Camera", new Vector3(0f, 4.2f, -4.5f), new Vector3(24f, 0f, 0f), sky);
         cam.FarClip = 160f;
         cam.SceneObject.AddComponent<CameraController>().Cam = cam;
 

@@ -197,7 +197,7 @@ public sealed partial class GameManager : Behaviour
         if (Instance == this) Instance = null;
         // The level is left (its panel's button banked the gems and loaded the next scene): a run that asked
         // for a number of levels may end now.
-        if (m_FinishNoted) GameApp.NoteLevelLeft();
+        if (m_FinishNoted) GameRun.NoteLevelLeft();
     }
 
     /// <summary>Count this level as finished once, however many endings it sees (a loss repaired into a win).</summary>
@@ -205,7 +205,7 @@ public sealed partial class GameManager : Behaviour
     {
         if (m_FinishNoted) return;
         m_FinishNoted = true;
-        GameApp.NoteLevelFinished();
+        GameRun.NoteLevelFinished();
     }
 
     void SlowMotionAndBlockInput() => SlowMotion.Instance?.ActivateSlowMotion(0.4f, 0.6f);

@@ -35,7 +35,10 @@ public class SceneTransitionScreenManager : Behaviour
 
     protected override void Awake() => SceneObject.DontDestroyOnLoad(SceneObject);
 
-    static SceneDataBase? Catalogue => GameManager.Instance?.m_SceneDataBase ?? GameContent.Current?.SceneDataBase;
+    /// <summary>The catalogue to load from when no controller is alive (handed over by the builder).</summary>
+    public SceneDataBase? m_SceneDataBase;
+
+    SceneDataBase? Catalogue => GameManager.Instance?.m_SceneDataBase ?? m_SceneDataBase;
 
     /// <summary>Boot: start loading catalogue position <paramref name="_LoadLevel"/> in the background.
     /// The scene changes when the load completes; the progress is only watched, nothing is drawn from it.</summary>

@@ -67,7 +67,7 @@ public sealed class AutoplayLevelEnd : Behaviour
             m_SceneSince = Time.UnscaledTime;
             m_SeenSince.Clear();
         }
-        if (Time.UnscaledTime - m_LastPress < PressGap || GameApp.QuitRequested) return;
+        if (Time.UnscaledTime - m_LastPress < PressGap || GameRun.QuitRequested) return;
 
         if (CloseAd()) return;
         var ri = MAXRewardedInterController.Instance;

@@ -4,6 +4,7 @@ using DollRunner.Engine.Platform;
 using DollRunner.Game.Platform;
 using DollRunner.Game.Content;
 using DollRunner.Game.Runner;
+using DollRunner.Game.Flow;
 
 namespace DollRunner.Game.Monetisation;
 

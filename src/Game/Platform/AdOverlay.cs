@@ -1,6 +1,7 @@
 using DollRunner.Engine.Core;
 using DollRunner.Engine.UI;
 using DollRunner.Game.Content;
+using DollRunner.Game.Flow;
 
 namespace DollRunner.Game.Platform;
 

@@ -193,6 +193,6 @@ public class Autoplay : Behaviour
         m_Finished = true;
         if (m_Dragging) { m_Dragging = false; m_Slide?.SetFinishTouch(); }
         gm.WinLevel();
-        if (!GameApp.QuitRequested) gm.StartLevel();
+        if (!GameRun.QuitRequested) gm.StartLevel();
     }
 }

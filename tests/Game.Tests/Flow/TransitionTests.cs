@@ -15,7 +15,7 @@ public class TransitionTests
     {
         Log.Console = null;
         var host = new HeadlessHost();
-        var manager = CloudCurtainBuilder.Build();
+        var manager = CloudCurtainBuilder.Build(new SceneDataBase());
         foreach (var stagger in extraStaggers)
         {
             var o = SceneObject.CreateUi($"Extra_{stagger}", manager.Transform);

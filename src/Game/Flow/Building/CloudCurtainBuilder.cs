@@ -21,12 +21,13 @@ public static class CloudCurtainBuilder
         (0f, 20f, 620f, 0.18f),
     };
 
-    public static SceneTransitionScreenManager Build()
+    public static SceneTransitionScreenManager Build(SceneDataBase catalogue)
     {
         var root = SceneObject.CreateUi("SceneTransitionScreen");
         var canvas = root.AddComponent<Canvas>();
         canvas.SortingOrder = SortingOrder;
         var manager = root.AddComponent<SceneTransitionScreenManager>();
+        manager.m_SceneDataBase = catalogue;
 
         var backdrop = SceneObject.CreateUi("CloudBackground", root.Transform);
         Stretch(backdrop.RectTransform!);

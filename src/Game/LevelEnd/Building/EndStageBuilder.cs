@@ -33,7 +33,7 @@ public static class EndStageBuilder
         var pictures = BuildStudio(settings);
         RevealBuilder.Decorate(menu, pictures);
         _ = root;
-        if (GameApp.Options.Autoplay != AutoplayMode.Off) AutoplayLevelEnd.Ensure(GameApp.Options.Autoplay);
+        if (GameRun.Options.Autoplay != AutoplayMode.Off) AutoplayLevelEnd.Ensure(GameRun.Options.Autoplay);
     }
 
     /// <summary>The stage trigger with its marks; the box rises out of the podium as the character comes near.</summary>

@@ -3,6 +3,7 @@ using DollRunner.Engine.Physics;
 using DollRunner.Engine.Rendering;
 using DollRunner.Game.Flow;
 using DollRunner.Game.Runner;
+using DollRunner.Game.LevelEnd;
 
 namespace DollRunner.Game.Tests.Runner.Items;
 

@@ -1,5 +1,6 @@
 using DollRunner.Engine.Core;
 using DollRunner.Game.Runner;
+using DollRunner.Game.LevelEnd;
 
 namespace DollRunner.Game.Tests.Runner.Items;
 
