@@ -36,6 +36,14 @@ public static class Time
         }
     }
 
+    /// <summary>
+    /// While set, game time stands still whatever the time scale: the scaled delta is zero, no fixed step
+    /// runs, and game-time routines, tweens and delayed calls wait. Real time goes on, so screen animations
+    /// on real time and real-time waits still run. <see cref="TimeScale"/> keeps its value (slow motion
+    /// picks up where it was), so pausing never fights code that eases the scale.
+    /// </summary>
+    public static bool Paused { get; set; }
+
     static float FrameDelta { get; set; }
 
     internal static void BeginFrame(float realDelta)
@@ -43,7 +51,7 @@ public static class Time
         realDelta = MathF.Max(0f, realDelta);
         UnscaledDeltaTime = realDelta;
         UnscaledTime += realDelta;
-        FrameDelta = MathF.Min(realDelta, MaximumDeltaTime) * s_TimeScale;
+        FrameDelta = Paused ? 0f : MathF.Min(realDelta, MaximumDeltaTime) * s_TimeScale;
         TimeSinceStart += FrameDelta;
     }
 
@@ -55,5 +63,6 @@ public static class Time
     {
         s_TimeScale = 1f; UnscaledDeltaTime = 0; TimeSinceStart = 0; UnscaledTime = 0; FixedTime = 0;
         FixedDeltaTime = 0.02f; MaximumDeltaTime = 1f / 3f; FrameCount = 0; TargetFrameRate = 60; FrameDelta = 0; InFixedStep = false;
+        Paused = false;
     }
 }
