@@ -61,7 +61,7 @@ public class EndGameRoot : Behaviour
     protected override void OnEnable()
     {
         m_FollowPlayer = FindObjectOfType<FollowPlayer>(true);
-        var menu = GM?.Menu ?? FindObjectOfType<MenuScript>(true);
+        var menu = GM?.Menu;
         if (menu != null)
         {
             m_TargetDoll = menu.m_AimedDoll;

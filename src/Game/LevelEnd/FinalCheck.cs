@@ -38,10 +38,10 @@ public class FinalCheck : Behaviour
         var settings = GM?.m_LevelSettings;
         if (settings?.m_ToyBox == null) return;
         m_Gathered = true;
-        var player = GM?.Player ?? FindObjectOfType<PlayerController>(true);
+        var player = GM?.Player;
         if (settings.m_IsDollLevel)
         {
-            m_DressChange = GM?.DressChange ?? FindObjectOfType<DressChange>(true);
+            m_DressChange = GM?.DressChange;
             var copy = TargetCopies.InertCopy(settings.m_ToyBox, null, HiddenPosition);
             copy.Name = "FinalCheckTarget";
             var doll = copy.GetComponentInChildren<Doll>(true);

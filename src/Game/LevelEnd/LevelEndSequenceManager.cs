@@ -59,13 +59,13 @@ public class LevelEndSequenceManager : Behaviour
     protected override void Start()
     {
         var gm = GM;
-        var menu = gm?.Menu ?? FindObjectOfType<MenuScript>(true);
+        var menu = gm?.Menu;
         m_LevelEndPerformanceText ??= menu != null ? menu.GetComponentInChildren<LevelEndPerformanceText>(true) : null;
-        var levelManager = gm?.LevelManager ?? FindObjectOfType<LevelManager>(true);
+        var levelManager = gm?.LevelManager;
         m_FinalCheck ??= levelManager != null ? levelManager.GetComponent<FinalCheck>() : null;
         m_ToyShelfController ??= GetComponentInChildren<ToyShelfController>(true);
         m_ChildAnimationManager ??= GetComponentInChildren<ChildAnimationManager>(true);
-        var endGameRoot = gm?.EndGameRoot ?? FindObjectOfType<EndGameRoot>(true);
+        var endGameRoot = gm?.EndGameRoot;
         m_ToyBox = endGameRoot != null ? endGameRoot.m_Box : null;
         if (menu != null)
         {

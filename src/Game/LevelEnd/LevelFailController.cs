@@ -34,16 +34,16 @@ public class LevelFailController : Behaviour
 
     protected override void Start()
     {
-        var levelManager = GM?.LevelManager ?? FindObjectOfType<LevelManager>(true);
+        var levelManager = GM?.LevelManager;
         m_FinalCheck = levelManager != null ? levelManager.GetComponent<FinalCheck>() : null;
-        var player = GM?.Player ?? FindObjectOfType<PlayerController>(true);
+        var player = GM?.Player;
         if (player != null)
         {
             m_RirizoFamilyCollect = player.GetComponentInChildren<RirizoFamilyCollect>(true);
             m_RirizoCar = player.GetComponentInChildren<RirizoCar>(true);
             m_CartRirizo = player.GetComponentInChildren<CartRirizo>(true);
         }
-        var stage = GM?.EndGameRoot ?? FindObjectOfType<EndGameRoot>(true);
+        var stage = GM?.EndGameRoot;
         m_ToyBox = stage != null ? stage.m_Box : null;
         if (GM?.m_LevelSettings is not { m_IsCustomDoll: true }) StartRoutine(FlattenLists());
     }

@@ -47,7 +47,7 @@ public static class TargetCopies
     /// <summary>Whether the scene's player uses the dark skin.</summary>
     public static bool PlayerIsDarkSkinned()
     {
-        var skin = GameManager.Instance?.DollSkinManager ?? SceneObject.FindObjectOfType<DollSkinManager>(true);
+        var skin = GameManager.Instance?.DollSkinManager;
         return skin != null && skin.m_IsDarkSkin;
     }
 

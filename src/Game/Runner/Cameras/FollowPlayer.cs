@@ -22,8 +22,7 @@ public class FollowPlayer : Behaviour
 
     protected override void Start()
     {
-        m_LeftRightControls ??= TrackFeedback.Player?.GetComponent<LeftRightControls>()
-                                ?? SceneObject.FindObjectOfType<LeftRightControls>();
+        m_LeftRightControls ??= TrackFeedback.Player?.GetComponent<LeftRightControls>();
         if (m_StartFollowingPlayer && m_LeftRightControls != null) SetFollowTarget(m_LeftRightControls.SceneObject, m_LerpTime);
     }
 

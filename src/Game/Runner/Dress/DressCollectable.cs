@@ -30,7 +30,7 @@ public class DressCollectable : Behaviour
         var shown = new List<ClothesController>();
         foreach (var piece in GetComponentsInChildren<ClothesController>()) shown.Add(piece);
         m_ClothesControllers = shown.ToArray();
-        m_FinalCheck = FindFinalCheck();
+        m_FinalCheck = FeverShared.FindFinalCheck();
         foreach (var piece in m_ClothesControllers)
         {
             m_GroupsToDisable.AddRange(piece.m_GroupsToDisable);
@@ -43,12 +43,11 @@ public class DressCollectable : Behaviour
     IEnumerator CheckCorrectLater()
     {
         yield return new WaitForSeconds(0.2f);
-        if (SceneObject.FindObjectOfType<LevelManager>() == null) yield break;
-        m_FinalCheck = FindFinalCheck();
+        if (GameManager.Instance?.LevelManager == null) yield break;
+        m_FinalCheck = FeverShared.FindFinalCheck();
         m_IsCorrectCloth = IsCorrect(m_FinalCheck, m_ClothName);
     }
 
-    internal static FinalCheck? FindFinalCheck() => SceneObject.FindObjectOfType<LevelManager>()?.GetComponent<FinalCheck>();
 
     /// <summary>True without a checker; otherwise when a target part bears the piece's name.</summary>
     public static bool IsCorrect(FinalCheck? check, string name)

@@ -12,8 +12,7 @@ public class BaseYCheckpoint : Behaviour
 
     protected override void Start()
     {
-        m_LeftRightControls ??= TrackFeedback.Player?.GetComponent<LeftRightControls>()
-                                ?? SceneObject.FindObjectOfType<LeftRightControls>();
+        m_LeftRightControls ??= TrackFeedback.Player?.GetComponent<LeftRightControls>();
     }
 
     protected override void FixedUpdate()

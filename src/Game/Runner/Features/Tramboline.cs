@@ -37,8 +37,7 @@ public class Tramboline : Behaviour
 
     protected override void Start()
     {
-        m_LeftRightControls ??= TrackFeedback.Player?.GetComponent<LeftRightControls>()
-                                ?? SceneObject.FindObjectOfType<LeftRightControls>();
+        m_LeftRightControls ??= TrackFeedback.Player?.GetComponent<LeftRightControls>();
     }
 
     protected override void OnTriggerEnter(Collider other)

@@ -40,7 +40,7 @@ internal static class FeverShared
     /// <summary>The level's similarity checker: the one on the level manager's object.</summary>
     public static FinalCheck? FindFinalCheck()
     {
-        var manager = GameManager.Instance?.LevelManager ?? SceneObject.FindObjectOfType<LevelManager>();
+        var manager = GameManager.Instance?.LevelManager;
         return manager?.GetComponent<FinalCheck>();
     }
 }

@@ -16,7 +16,7 @@ public class ToyBox : Behaviour
 
     protected override void Awake()
     {
-        var player = GameManager.Instance?.Player ?? SceneObject.FindObjectOfType<PlayerController>(includeInactive: true);
+        var player = GameManager.Instance?.Player;
         if (player == null) return;
         m_RirizoCar = player.GetComponentInChildren<RirizoCar>(includeInactive: true);
         m_RirizoFamilyCollect = player.GetComponentInChildren<RirizoFamilyCollect>(includeInactive: true);

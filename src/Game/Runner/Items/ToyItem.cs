@@ -61,7 +61,7 @@ public class ToyItem : Behaviour
     IEnumerator CheckCorrectLater()
     {
         yield return new WaitForSeconds(0.2f);
-        var manager = SceneObject.FindObjectOfType<LevelManager>();
+        var manager = GameManager.Instance?.LevelManager;
         if (manager == null) yield break;
         m_FinalCheck = manager.GetComponent<FinalCheck>();
         m_IsCorrectCloth = IsCorrect(m_FinalCheck);
