@@ -17,6 +17,7 @@ public static class Program
             Console.Error.WriteLine(DisplayCheck.Message);
             return Host.CommandLine.UsageExitCode;
         }
+        if (options.BenchLevels) return Bench.LevelBenchmark.Run(options);
         return options.Bench ? Bench.Benchmark.Run(options) : WindowHost.Run(options);
     }
 }

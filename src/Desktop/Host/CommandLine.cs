@@ -23,7 +23,9 @@ public static class CommandLine
     { Description = "Write a PNG of the last frame to FILE (window only)", HelpName = "FILE" };
     static readonly Option<FileInfo> s_StateOut = new("--state-out")
     { Description = "Write the game's state as JSON to FILE at exit", HelpName = "FILE" };
-    static readonly Option<int?> s_Level = WholeNumber("--level", "Start at level N", "N");
+    /// <summary>What --level all parses to (only the benchmark takes it).</summary>
+    const int AllLevels = 0;
+    static readonly Option<int?> s_Level = LevelNumber();
     static readonly Option<int?> s_Levels = WholeNumber("--levels", "Quit after K finished levels", "K");
     static readonly Option<string?> s_Autoplay = new("--autoplay")
     {
@@ -38,7 +40,7 @@ public static class CommandLine
     static readonly Option<string?> s_Scene = new("--scene")
     { Description = "Start in scene NAME (e.g. Sandbox)", HelpName = "NAME" };
     static readonly Option<bool> s_Bench = new("--bench")
-    { Description = "Measure the frame time of many drawn objects against a bare drawing loop" };
+    { Description = "Measure the frame time of many drawn objects against a bare drawing loop; with --level N|all, play levels with the bot and print their frame times" };
     static readonly Option<int?> s_BenchCount = WholeNumber("--bench-count", $"Objects drawn by --bench (default {BenchDefaults.Count})", "N");
 
     static readonly RootCommand s_Root = BuildRoot();
@@ -74,6 +76,10 @@ public static class CommandLine
                 r.AddError("--bench measures drawing: it cannot be combined with --headless");
             if (r.GetResult(s_BenchCount) != null && !r.GetValue(s_Bench))
                 r.AddError("--bench-count only applies with --bench");
+            if (r.GetResult(s_BenchCount) != null && r.GetResult(s_Level) != null)
+                r.AddError("--bench-count is for the shape benchmark, not for --bench --level");
+            if (r.GetValue(s_Level) == AllLevels && !r.GetValue(s_Bench))
+                r.AddError("--level all only applies with --bench");
         });
         return root;
     }
@@ -89,6 +95,22 @@ public static class CommandLine
             if (!int.TryParse(text, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out int n))
             { r.AddError($"{name} takes a whole number, not '{text}'"); return null; }
             if (n < 1) { r.AddError($"{name} must be at least 1 (got {n})"); return null; }
+            return n;
+        },
+    };
+
+    /// <summary>--level N (at least 1), or --level all for the benchmark.</summary>
+    static Option<int?> LevelNumber() => new("--level")
+    {
+        Description = "Start at level N (with --bench: measure level N, or every level with 'all')",
+        HelpName = "N",
+        CustomParser = r =>
+        {
+            var text = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+            if (text.Equals("all", StringComparison.OrdinalIgnoreCase)) return AllLevels;
+            if (!int.TryParse(text, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out int n))
+            { r.AddError($"--level takes a whole number (or 'all' with --bench), not '{text}'"); return null; }
+            if (n < 1) { r.AddError($"--level must be at least 1 (got {n})"); return null; }
             return n;
         },
     };
@@ -127,6 +149,8 @@ public static class CommandLine
         g.DataDir = result.GetValue(s_DataDir)?.FullName;
         g.Headless = o.Headless;
         g.Level = result.GetValue(s_Level);
+        if (g.Level == AllLevels) { o.BenchAllLevels = true; g.Level = 1; }
+        o.BenchLevels = o.Bench && g.Level != null;
         g.Levels = result.GetValue(s_Levels);
         g.Scene = result.GetValue(s_Scene);
         g.RemoteConfigFile = result.GetValue(s_RemoteConfig)?.FullName;
@@ -134,7 +158,8 @@ public static class CommandLine
         if (result.GetResult(s_Autoplay) is { } autoplay)
             g.Autoplay = autoplay.Tokens.Count > 0 && autoplay.Tokens[0].Value.Equals("bad", StringComparison.OrdinalIgnoreCase)
                 ? AutoplayMode.Bad : AutoplayMode.Good;
-        if (o.Bench) g.Scene = Sandbox.SandboxScene.Name;
+        if (o.BenchLevels) g.Autoplay = AutoplayMode.Good;
+        else if (o.Bench) g.Scene = Sandbox.SandboxScene.Name;
         return new Outcome(o, null);
     }
 }

@@ -43,7 +43,7 @@ public sealed class GameSession
         }
 
         if (!SceneManager.IsRegistered(SandboxScene.Name))
-            SceneManager.Register(SandboxScene.Name, () => SandboxScene.Build(options.Bench ? options.BenchCount : 0));
+            SceneManager.Register(SandboxScene.Name, () => SandboxScene.Build(options.Bench && !options.BenchLevels ? options.BenchCount : 0));
 
         string first = GameApp.FirstScene;
         if (!SceneManager.IsRegistered(first))

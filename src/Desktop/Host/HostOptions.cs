@@ -17,6 +17,10 @@ public sealed class HostOptions
     public string? StateOutFile { get; set; }
     public bool Bench { get; set; }
     public int BenchCount { get; set; } = BenchDefaults.Count;
+    /// <summary>--bench --level N: play level N with the bot and report its frames.</summary>
+    public bool BenchLevels { get; set; }
+    /// <summary>--bench --level all: every level of the catalogue in turn.</summary>
+    public bool BenchAllLevels { get; set; }
 }
 
 public static class BenchDefaults

@@ -4,6 +4,7 @@ using DollRunner.Desktop.Ui;
 using DollRunner.Engine.Diagnostics;
 using DollRunner.Engine.Hosting;
 using DollRunner.Engine.Platform;
+using System.Diagnostics;
 using Raylib_cs;
 
 namespace DollRunner.Desktop.Host;
@@ -25,6 +26,7 @@ public sealed class WindowHost : IDisposable
     readonly RaylibAudioBackend? m_Audio;
     bool m_WasFocused = true, m_WasMinimized, m_FirstFrameShown;
     string? m_PendingScreenshot;
+    FrameReport m_LastFrame;
 
     WindowHost(HostOptions options)
     {
@@ -39,6 +41,13 @@ public sealed class WindowHost : IDisposable
 
     /// <summary>The 3D drawer (the benchmark borrows its meshes and shader).</summary>
     public WorldRenderer World => m_World;
+
+    /// <summary>Where the time of the last <see cref="RunFrame"/> went, and what it drew.</summary>
+    public FrameReport LastFrame => m_LastFrame;
+
+    /// <summary>When set, every frame advances the game by this many seconds whatever the clock says
+    /// (the benchmark plays the same frames on every run).</summary>
+    public float? FixedStep { get; set; }
 
     /// <summary>Opens the window; null (with a message) when no window could be made.</summary>
     public static WindowHost? Open(HostOptions options)
@@ -98,9 +107,12 @@ public sealed class WindowHost : IDisposable
     /// <summary>One whole frame: input, game logic, drawing.</summary>
     public void RunFrame()
     {
+        long bytes0 = GC.GetAllocatedBytesForCurrentThread();
+        long t0 = Stopwatch.GetTimestamp();
         float dt = Raylib.GetFrameTime();
         if (!(dt > 0f)) dt = HeadlessHost.FrameSeconds; // the very first frame reports zero
         dt = MathF.Min(dt, MaxFrameSeconds);
+        if (FixedStep is float step) dt = step;
 
         HandleWindowKeys();
         TrackFocus();
@@ -110,8 +122,15 @@ public sealed class WindowHost : IDisposable
         EngineLoop.RunFrame(dt, m_Input.Read());
         m_World.CameraNudge = m_Nudge.Step(dt);
         m_Audio?.Update();
+        long t1 = Stopwatch.GetTimestamp();
         Draw(w, h, m_PendingScreenshot);
         m_PendingScreenshot = null;
+        long t4 = Stopwatch.GetTimestamp();
+        m_LastFrame.LogicMs = Ms(t0, t1);
+        m_LastFrame.TotalMs = Ms(t0, t4);
+        m_LastFrame.Draws = m_World.LastDrawCalls + m_Ui.LastDrawCalls;
+        m_LastFrame.Triangles = m_World.LastTriangles;
+        m_LastFrame.AllocatedBytes = GC.GetAllocatedBytesForCurrentThread() - bytes0;
         if (!m_FirstFrameShown)
         {
             m_FirstFrameShown = true;
@@ -131,15 +150,24 @@ public sealed class WindowHost : IDisposable
 
     void Draw(int w, int h, string? screenshot, Action? beforePresent = null)
     {
+        long t1 = Stopwatch.GetTimestamp();
         m_World.RenderOffscreenCameras();
         Raylib.BeginDrawing();
         Raylib.ClearBackground(new Raylib_cs.Color(250, 214, 229, 255));
         m_World.RenderScreenCameras(w, h);
+        long t2 = Stopwatch.GetTimestamp();
         m_Ui.Draw(w, h, m_Pictures);
+        long t3 = Stopwatch.GetTimestamp();
         if (screenshot != null && ScreenCapture.SavePng(screenshot)) Log.Info($"screenshot saved to {screenshot}");
         beforePresent?.Invoke();
         Raylib.EndDrawing();
+        long t4 = Stopwatch.GetTimestamp();
+        m_LastFrame.WorldMs = Ms(t1, t2);
+        m_LastFrame.UiMs = Ms(t2, t3);
+        m_LastFrame.EndMs = Ms(t3, t4);
     }
+
+    static double Ms(long from, long to) => (to - from) * 1000.0 / Stopwatch.Frequency;
 
     void HandleWindowKeys()
     {
@@ -180,4 +208,13 @@ public sealed class WindowHost : IDisposable
         m_World.Dispose();
         if (Raylib.IsWindowReady()) Raylib.CloseWindow();
     }
+}
+
+/// <summary>One frame's cost in milliseconds (logic, 3D drawing, screen elements, presenting; their total),
+/// the draw calls and triangles it sent, and the bytes it allocated.</summary>
+public struct FrameReport
+{
+    public double LogicMs, WorldMs, UiMs, EndMs, TotalMs;
+    public int Draws, Triangles;
+    public long AllocatedBytes;
 }

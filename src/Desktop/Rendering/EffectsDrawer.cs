@@ -11,12 +11,14 @@ internal static class EffectsDrawer
 {
     const float MaxEffectDistance = 150f;
 
-    public static void Draw(Camera cam, Vector3 camPos, GpuResources gpu, uint whiteTexture)
+    /// <summary>Draws the camera's lines, trails and particles; returns the number of batches sent (about one per texture).</summary>
+    public static int Draw(Camera cam, Vector3 camPos, GpuResources gpu, uint whiteTexture)
     {
         var lines = LineRenderer.ActiveLines;
         var trails = TrailEffect.ActiveTrails;
         var effects = ParticleEffect.ActiveEffects;
-        if (lines.Count == 0 && trails.Count == 0 && effects.Count == 0) return;
+        if (lines.Count == 0 && trails.Count == 0 && effects.Count == 0) return 0;
+        int batches = 0;
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
@@ -32,6 +34,7 @@ internal static class EffectsDrawer
             var tint = line.GetDrawMaterial()?.Color ?? EngineColor.White;
             var tex = line.GetDrawMaterial()?.MainTexture;
             Rlgl.SetTexture(tex != null ? gpu.GetTexture(tex).Id : whiteTexture);
+            batches++;
             int n = line.PositionCount, segments = line.Loop ? n : n - 1;
             Rlgl.Begin(DrawMode.Quads);
             for (int i = 0; i < segments; i++)
@@ -46,6 +49,7 @@ internal static class EffectsDrawer
         }
 
         Rlgl.SetTexture(whiteTexture);
+        if (trails.Count > 0) batches++;
         for (int ti = 0; ti < trails.Count; ti++)
         {
             var trail = trails[ti];
@@ -70,6 +74,7 @@ internal static class EffectsDrawer
             var tex = mat?.MainTexture;
             var tint = mat?.Color ?? EngineColor.White;
             Rlgl.SetTexture(tex != null ? gpu.GetTexture(tex).Id : whiteTexture);
+            batches++;
             Rlgl.Begin(DrawMode.Quads);
             foreach (ref readonly var p in fx.Particles)
             {
@@ -91,6 +96,7 @@ internal static class EffectsDrawer
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
+        return batches;
     }
 
     /// <summary>One camera-facing strip piece from <paramref name="a"/> to <paramref name="b"/> (mirrored space).</summary>

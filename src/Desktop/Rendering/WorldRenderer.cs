@@ -70,6 +70,10 @@ public sealed unsafe class WorldRenderer : IDisposable
     /// <summary>Objects drawn by the screen cameras in the last <see cref="RenderScreenCameras"/> (outline passes not counted).</summary>
     public int LastDrawnObjects { get; private set; }
 
+    /// <summary>Draw calls and triangles sent for the 3D world since the start of the frame's <see cref="RenderOffscreenCameras"/>.</summary>
+    public int LastDrawCalls { get; private set; }
+    public int LastTriangles { get; private set; }
+
     /// <summary>World offset added to every screen camera's position (the haptic nudge).</summary>
     public Vector3 CameraNudge { get; set; }
 
@@ -91,6 +95,8 @@ public sealed unsafe class WorldRenderer : IDisposable
 
     public void RenderOffscreenCameras()
     {
+        LastDrawCalls = 0;
+        LastTriangles = 0;
         m_Cameras.Clear();
         var all = Camera.AllCameras;
         for (int i = 0; i < all.Count; i++) if (all[i].TargetTexture != null) m_Cameras.Add(all[i]);
@@ -178,7 +184,7 @@ public sealed unsafe class WorldRenderer : IDisposable
         DrawOutlines();
         drawn += DrawTransparent();
         m_Shader.EndPass();
-        EffectsDrawer.Draw(cam, camPos, m_Gpu, m_WhiteTexture);
+        LastDrawCalls += EffectsDrawer.Draw(cam, camPos, m_Gpu, m_WhiteTexture);
 
         Raylib.EndMode3D(); // flushes, restores the 2D projection, switches depth testing off
         Rlgl.EnableBackfaceCulling();
@@ -320,7 +326,10 @@ public sealed unsafe class WorldRenderer : IDisposable
             }
             // Surfaces cull back faces, hulls front faces; mirrored objects the other way round.
             Rlgl.SetCullFace(outline != it.Mirrored ? 0 : 1);
-            m_Shader.DrawInstances(m_Gpu.GetMesh(it.Mesh), m_RunStart[r], m_RunLength[r]);
+            var gpuMesh = m_Gpu.GetMesh(it.Mesh);
+            m_Shader.DrawInstances(gpuMesh, m_RunStart[r], m_RunLength[r]);
+            LastDrawCalls++;
+            LastTriangles += gpuMesh.TriangleCount * m_RunLength[r];
         }
     }
 

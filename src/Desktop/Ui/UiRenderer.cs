@@ -37,6 +37,9 @@ public sealed class UiRenderer : IDisposable
     float m_Scale = 1f;
     int m_ScreenHeight;
 
+    /// <summary>Screen elements drawn in the last <see cref="Draw(int, int, IUiTextureSource)"/> (each one a textured quad batch or more).</summary>
+    public int LastDrawCalls { get; private set; }
+
     /// <summary>Call after the window is open: loads the font and hands its metrics to the text layout.</summary>
     public UiRenderer(string assetsDir)
     {
@@ -67,6 +70,7 @@ public sealed class UiRenderer : IDisposable
         m_ScreenHeight = height;
         Canvas.LayoutAll(new Vector2(width, height));
         var canvases = Canvas.Active;
+        int drawn = 0;
         Rlgl.DisableBackfaceCulling(); // mirrored elements flip their winding
         try
         {
@@ -82,6 +86,7 @@ public sealed class UiRenderer : IDisposable
                     var color = g.DrawColor;
                     if (color.A <= MinVisibleAlpha) continue;
                     SetClip(g);
+                    drawn++;
                     switch (g)
                     {
                         case Image img: DrawImage(img, color, textures); break;
@@ -96,6 +101,7 @@ public sealed class UiRenderer : IDisposable
             EndClip();
             Rlgl.DrawRenderBatchActive();
             Rlgl.EnableBackfaceCulling();
+            LastDrawCalls = drawn;
         }
     }
 
