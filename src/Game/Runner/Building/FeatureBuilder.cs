@@ -308,7 +308,7 @@ public static class FeatureBuilder
 
     static SceneObject MagnetPullTemplate()
     {
-        var o = SceneObject.CreateTemplate(FeverShared.PullParticleName);
+        var o = SceneObject.CreateTemplate(FeverManager.PullParticleName);
         var pulse = new SceneObject("Pulse", o.Transform);
         pulse.Transform.LocalPosition = new Vector3(0f, -0.7f, 0f);
         pulse.AddComponent<AutoScale>();

@@ -22,7 +22,7 @@ public class FollowPlayer : Behaviour
 
     protected override void Start()
     {
-        m_LeftRightControls ??= TrackFeedback.Player?.GetComponent<LeftRightControls>();
+        m_LeftRightControls ??= RunnerFeedback.Player?.GetComponent<LeftRightControls>();
         if (m_StartFollowingPlayer && m_LeftRightControls != null) SetFollowTarget(m_LeftRightControls.SceneObject, m_LerpTime);
     }
 

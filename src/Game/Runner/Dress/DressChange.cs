@@ -58,7 +58,7 @@ public class DressChange : Behaviour
     /// with the pieces' looks, then choose the torso. Pieces that match no part are skipped.</summary>
     public void CollectPart(ClothesController[] _Clothes, List<DressGroups> _GroupsToDisable)
     {
-        RunnerFeedback.ItemHaptic();
+        RunnerFeedback.PickUpHaptic();
         if (!_GroupsToDisable.Contains(DressGroups.Torso)) _GroupsToDisable.Add(DressGroups.Torso);
         foreach (var group in _GroupsToDisable)
             foreach (var part in GetPartsByGroup(group)) part.SceneObject.SetActive(false);

@@ -30,7 +30,7 @@ public class DressCollectable : Behaviour
         var shown = new List<ClothesController>();
         foreach (var piece in GetComponentsInChildren<ClothesController>()) shown.Add(piece);
         m_ClothesControllers = shown.ToArray();
-        m_FinalCheck = FeverShared.FindFinalCheck();
+        m_FinalCheck = FeverManager.FindFinalCheck();
         foreach (var piece in m_ClothesControllers)
         {
             m_GroupsToDisable.AddRange(piece.m_GroupsToDisable);
@@ -44,7 +44,7 @@ public class DressCollectable : Behaviour
     {
         yield return new WaitForSeconds(0.2f);
         if (GameManager.Instance?.LevelManager == null) yield break;
-        m_FinalCheck = FeverShared.FindFinalCheck();
+        m_FinalCheck = FeverManager.FindFinalCheck();
         m_IsCorrectCloth = IsCorrect(m_FinalCheck, m_ClothName);
     }
 
@@ -61,7 +61,7 @@ public class DressCollectable : Behaviour
     protected override void OnTriggerEnter(Collider other)
     {
         if (!other.CompareTag("Player") || !SceneObject.ActiveSelf) return;
-        RunnerFeedback.PlaySound("Item");
+        RunnerFeedback.Sound("Item");
         var player = GameManager.Instance?.Player;
         if (m_CollectedBonus)
         {

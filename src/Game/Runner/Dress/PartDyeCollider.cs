@@ -35,8 +35,8 @@ public class PartDyeCollider : Behaviour
     {
         if (!other.CompareTag("Player")) return;
         if (m_IsSpray) GameManager.Instance?.Player?.SprayParticle(m_DyeColor, m_GroupsToDye.Contains(DressChange.DressGroups.Hair));
-        RunnerFeedback.PlaySound(m_IsSpray ? "Spray" : "Water");
-        RunnerFeedback.ItemHaptic();
+        RunnerFeedback.Sound(m_IsSpray ? "Spray" : "Water");
+        RunnerFeedback.PickUpHaptic();
         if (!m_CanDye) return;
         var wardrobe = other.GetComponentInParent<DressChange>() ?? other.GetComponentInChildren<DressChange>();
         if (wardrobe == null) return;

@@ -12,7 +12,7 @@ public class BaseYCheckpoint : Behaviour
 
     protected override void Start()
     {
-        m_LeftRightControls ??= TrackFeedback.Player?.GetComponent<LeftRightControls>();
+        m_LeftRightControls ??= RunnerFeedback.Player?.GetComponent<LeftRightControls>();
     }
 
     protected override void FixedUpdate()

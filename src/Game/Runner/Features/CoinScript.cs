@@ -54,10 +54,10 @@ public class CoinScript : Behaviour, ICoinPickup
 
     public void Collected()
     {
-        TrackFeedback.Sound("Gem");
-        TrackFeedback.PickUpHaptic();
+        RunnerFeedback.Sound("Gem");
+        RunnerFeedback.PickUpHaptic();
         var position = Transform.Position;
-        TrackFeedback.PlayPooled(ParticleName, position);
+        RunnerFeedback.PlayPooled(ParticleName, position);
         SendUICoin(position);
         SceneObject.SetActive(false);
     }
@@ -65,7 +65,7 @@ public class CoinScript : Behaviour, ICoinPickup
     static void SendUICoin(Vector3 position)
     {
         var gm = GameManager.Instance;
-        var coin = TrackFeedback.Pooled(UICoinName);
+        var coin = RunnerFeedback.Pooled(UICoinName);
         var ui = coin?.GetComponent<UICoin>();
         if (coin == null || ui == null || gm == null || gm.Cam == null)
         {

@@ -57,7 +57,7 @@ public class DrawProjectile : Behaviour
     {
         if (m_Indicator == null || !m_Indicator.IsAlive())
         {
-            m_Indicator = TrackFeedback.Pooled(IndicatorName);
+            m_Indicator = RunnerFeedback.Pooled(IndicatorName);
             if (m_Indicator == null) return;
             m_Indicator.SetActive(true);
         }

@@ -37,7 +37,7 @@ public class Tramboline : Behaviour
 
     protected override void Start()
     {
-        m_LeftRightControls ??= TrackFeedback.Player?.GetComponent<LeftRightControls>();
+        m_LeftRightControls ??= RunnerFeedback.Player?.GetComponent<LeftRightControls>();
     }
 
     protected override void OnTriggerEnter(Collider other)
@@ -54,8 +54,8 @@ public class Tramboline : Behaviour
         if (character == null || m_StartJumping) return;
         OnAirborne?.Invoke();
         m_StartJumping = true;
-        if (TrackFeedback.Settings?.m_TransportationType != LevelSettings.TransportationType.JetSki)
-            TrackFeedback.Player?.SetAnimation("Jump");
+        if (RunnerFeedback.Settings?.m_TransportationType != LevelSettings.TransportationType.JetSki)
+            RunnerFeedback.Player?.SetAnimation("Jump");
         m_LeftRightControls!.MoveAxisInfluenced(false, true, true);
 
         if (!m_TwoPhaseJump || m_PreJumpTarget == null)
@@ -71,7 +71,7 @@ public class Tramboline : Behaviour
     {
         var character = Character;
         if (character == null) return;
-        TrackFeedback.Haptic(HapticPreset.RigidImpact);
+        RunnerFeedback.Haptic(HapticPreset.RigidImpact);
         var target = m_JumpTarget ?? m_PreJumpTarget;
         if (target == null)
         {
@@ -125,7 +125,7 @@ public class Tramboline : Behaviour
         character.Position = new Vector3(character.Position.X, target.Y, target.Z);
         if (_IsPreJump)
         {
-            TrackFeedback.Player?.SetAnimation("CrouchJump");
+            RunnerFeedback.Player?.SetAnimation("CrouchJump");
             if (m_TrampolineTop != null)
             {
                 var top = m_TrampolineTop.Transform;
@@ -139,13 +139,13 @@ public class Tramboline : Behaviour
 
     void Landed(float baseY)
     {
-        TrackFeedback.Player?.SetState(PlayerController.State.Running);
+        RunnerFeedback.Player?.SetState(PlayerController.State.Running);
         if (m_LeftRightControls.IsAlive())
         {
             m_LeftRightControls!.MoveAxisInfluenced(false, false, false);
             m_LeftRightControls.m_BaseYLevel = baseY;
         }
         OnLanding?.Invoke();
-        TrackFeedback.Haptic(HapticPreset.Success);
+        RunnerFeedback.Haptic(HapticPreset.Success);
     }
 }

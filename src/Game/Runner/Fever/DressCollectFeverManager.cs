@@ -12,7 +12,7 @@ namespace DollRunner.Game.Runner;
 /// into gems, any other vanishes on contact), and a piece in the target's exact look also locks the dye gates of those
 /// slots. Once the doll matches the target completely the rest of the track turns into gems.
 /// </summary>
-public class DressCollectFeverManager : Behaviour
+public class DressCollectFeverManager : FeverManager
 {
     /// <summary>Dye gates closer than this ahead of the character stay when the fever retires the rest.</summary>
     public const float PainterKeepDistance = 5f;
@@ -21,9 +21,6 @@ public class DressCollectFeverManager : Behaviour
     /// <summary>The plain texture that matches any pattern.</summary>
     public const string PixelTexture = "Pixel";
 
-    public SceneObject? m_PullParticle;
-    public FinalCheck? m_FinalCheck;
-    public bool m_FeverStarted;
     public List<ClothesController>? m_FinalParts;
     public List<DressCollectable> m_CollectablesInLevel = new();
     public List<PartDyeCollider> m_Painters = new();
@@ -37,22 +34,25 @@ public class DressCollectFeverManager : Behaviour
 
     protected override void OnEnable()
     {
+        base.OnEnable();
         DressCollectable.OnDressCollected += DressCollected;
         DressChange.OnClothPainted += DressCollected;
-        EndGameRoot.OnEndTrigger += EndGameRoot_OnEndTrigger;
     }
 
     protected override void OnDisable()
     {
+        base.OnDisable();
         DressCollectable.OnDressCollected -= DressCollected;
         DressChange.OnClothPainted -= DressCollected;
-        EndGameRoot.OnEndTrigger -= EndGameRoot_OnEndTrigger;
     }
+
+    /// <summary>The dress fever has no station flag; the gem station's twin raises the same event.</summary>
+    protected override void RaiseFever(bool _IsATM) => OnDressFever?.Invoke();
 
     protected override void Start()
     {
         if (!IsPlainDollLevel) return;
-        m_FinalCheck = FeverShared.FindFinalCheck();
+        m_FinalCheck = FindFinalCheck();
         m_FinalParts = m_FinalCheck?.m_FinalParts;
         m_CollectablesInLevel = SceneObject.FindObjectsOfType<DressCollectable>();
         m_Painters = SceneObject.FindObjectsOfType<PartDyeCollider>();
@@ -84,11 +84,7 @@ public class DressCollectFeverManager : Behaviour
         if (m_FinalCheck == null || m_FeverStarted || gm == null || gm.m_Level < FirstFeverLevel) return;
         if (m_FinalCheck.DollSimilarityCheck() < 100f) return;
 
-        m_FeverStarted = true;
-        OnDressFever?.Invoke();
-        TrackFeedback.Sound("Win");
-        if (!RemoteConfigConditions.gemMagnetDisabled) m_PullParticle = FeverShared.AttachPullParticle();
-        FeverText();
+        StartFever();
         DisablePainters();
     }
 
@@ -96,7 +92,7 @@ public class DressCollectFeverManager : Behaviour
     /// already committed to them).</summary>
     void DisablePainters()
     {
-        var player = TrackFeedback.Player;
+        var player = RunnerFeedback.Player;
         if (player == null) return;
         float z = player.Transform.Position.Z;
         foreach (var painter in m_Painters)
@@ -140,24 +136,5 @@ public class DressCollectFeverManager : Behaviour
         foreach (var g in a)
             if (b.Contains(g)) return true;
         return false;
-    }
-
-    /// <summary>The gem station's twin for doll levels.</summary>
-    public void ActivateGemFever()
-    {
-        m_FeverStarted = true;
-        OnDressFever?.Invoke();
-        if (!m_PullParticle.IsAlive() || !m_PullParticle!.ActiveSelf) m_PullParticle = FeverShared.AttachPullParticle();
-        FeverText();
-    }
-
-    void FeverText()
-    {
-        if (IsActiveAndEnabled) StartRoutine(FeverShared.FeverText());
-    }
-
-    public void EndGameRoot_OnEndTrigger()
-    {
-        if (m_PullParticle.IsAlive()) m_PullParticle!.SetActive(false);
     }
 }

@@ -10,11 +10,8 @@ namespace DollRunner.Game.Runner;
 /// run, gem piles ahead, magnetic gems, the pull effect and the fever text). The gem station's reward starts the same
 /// fever on demand. At most one fever starts from the set; the station's can follow it.
 /// </summary>
-public class ItemCollectFeverManager : Behaviour
+public class ItemCollectFeverManager : FeverManager
 {
-    public SceneObject? m_PullParticle;
-    public FinalCheck? m_FinalCheck;
-    public bool m_FeverStarted;
     public List<ToyItem>? m_FinalItems;
 
     /// <summary>A fever began; true when the gem station granted it.</summary>
@@ -27,20 +24,22 @@ public class ItemCollectFeverManager : Behaviour
 
     protected override void OnEnable()
     {
+        base.OnEnable();
         ToyItem.OnItemCollected += ItemCollected;
-        EndGameRoot.OnEndTrigger += EndGameRoot_OnEndTrigger;
     }
 
     protected override void OnDisable()
     {
+        base.OnDisable();
         ToyItem.OnItemCollected -= ItemCollected;
-        EndGameRoot.OnEndTrigger -= EndGameRoot_OnEndTrigger;
     }
+
+    protected override void RaiseFever(bool _IsATM) => OnFever?.Invoke(_IsATM);
 
     protected override void Start()
     {
         if (IsDollLevel) return;
-        m_FinalCheck = FeverShared.FindFinalCheck();
+        m_FinalCheck = FindFinalCheck();
         // The checker's own list, so targets it adds later count too.
         m_FinalItems = m_FinalCheck?.m_FinalItems;
     }
@@ -58,11 +57,7 @@ public class ItemCollectFeverManager : Behaviour
         // Exactly the set: a duplicate of a target item pushes the figure past 100 and starts nothing.
         if (MathF.Abs(m_FinalCheck.ItemsSimilarityCheck() - 100f) > 1e-3f) return;
 
-        m_FeverStarted = true;
-        OnFever?.Invoke(false);
-        TrackFeedback.Sound("Win");
-        if (!RemoteConfigConditions.gemMagnetDisabled) m_PullParticle = FeverShared.AttachPullParticle();
-        FeverText();
+        StartFever();
     }
 
     void CorrectItemCheck(ToyItem _ToyItem)
@@ -76,24 +71,5 @@ public class ItemCollectFeverManager : Behaviour
             OnCorrectItemCollected?.Invoke(_ToyItem);
             return;
         }
-    }
-
-    /// <summary>The gem station's fever: no sound, no set check, the pull effect whatever the magnet flag.</summary>
-    public void ActivateGemFever()
-    {
-        m_FeverStarted = true;
-        OnFever?.Invoke(true);
-        if (!m_PullParticle.IsAlive() || !m_PullParticle!.ActiveSelf) m_PullParticle = FeverShared.AttachPullParticle();
-        FeverText();
-    }
-
-    void FeverText()
-    {
-        if (IsActiveAndEnabled) StartRoutine(FeverShared.FeverText());
-    }
-
-    public void EndGameRoot_OnEndTrigger()
-    {
-        if (m_PullParticle.IsAlive()) m_PullParticle!.SetActive(false);
     }
 }

@@ -80,13 +80,13 @@ public class ToyItem : Behaviour
     public void Collected()
     {
         OnItemCollected?.Invoke(this);
-        RunnerFeedback.ItemHaptic();
+        RunnerFeedback.PickUpHaptic();
         m_Collected = true;
         if (m_Collider != null) m_Collider.Enabled = false;
         if (m_Animator != null && m_RunOnCollect) m_Animator.Play("Run");
         if (m_Renderers.Length == 0) return;
         SetOutline(0f, Color.Clear);
-        RunnerFeedback.PlaySound("Item");
+        RunnerFeedback.Sound("Item");
         GameManager.Instance?.Player?.CollectionParticle(m_IsCorrectCloth);
     }
 
