@@ -1,17 +1,33 @@
+using DollRunner.Engine.Diagnostics;
 using DollRunner.Engine.Input;
 using Raylib_cs;
+using EnginePad = DollRunner.Engine.Input.GamepadButton;
+using RaylibPad = Raylib_cs.GamepadButton;
 using EngineMouse = DollRunner.Engine.Input.MouseButton;
 using RaylibMouse = Raylib_cs.MouseButton;
 
 namespace DollRunner.Desktop.Host;
 
-/// <summary>Reads the window's mouse and keyboard into the engine's <see cref="InputSnapshot"/>. The mouse acts
-/// as the first finger; positions are flipped to the engine's bottom-left origin.</summary>
+/// <summary>Reads the window's mouse, keyboard and game pad into the engine's <see cref="InputSnapshot"/>. The mouse
+/// acts as the first finger; positions are flipped to the engine's bottom-left origin. The pad is the first one
+/// plugged in, looked for every frame, so a pad plugged in (or swapped) mid-game just works.</summary>
 public sealed class RaylibInput
 {
+    const int MaxPads = 4;
+
     static readonly (Key key, KeyboardKey raylib)[] s_KeyMap = BuildKeyMap();
+    static readonly (EnginePad pad, RaylibPad raylib)[] s_PadMap =
+    {
+        (EnginePad.South, RaylibPad.RightFaceDown), (EnginePad.East, RaylibPad.RightFaceRight),
+        (EnginePad.West, RaylibPad.RightFaceLeft), (EnginePad.North, RaylibPad.RightFaceUp),
+        (EnginePad.DpadUp, RaylibPad.LeftFaceUp), (EnginePad.DpadDown, RaylibPad.LeftFaceDown),
+        (EnginePad.DpadLeft, RaylibPad.LeftFaceLeft), (EnginePad.DpadRight, RaylibPad.LeftFaceRight),
+        (EnginePad.LeftShoulder, RaylibPad.LeftTrigger1), (EnginePad.RightShoulder, RaylibPad.RightTrigger1),
+        (EnginePad.Select, RaylibPad.MiddleLeft), (EnginePad.Start, RaylibPad.MiddleRight),
+    };
 
     readonly InputSnapshot m_Snapshot = new();
+    int m_Pad = -1;
 
     static (Key, KeyboardKey)[] BuildKeyMap()
     {
@@ -40,6 +56,38 @@ public sealed class RaylibInput
         s.KeysHeld.Clear();
         foreach (var (key, raylib) in s_KeyMap)
             if (Raylib.IsKeyDown(raylib)) s.KeysHeld.Add(key);
+        if (Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift)) s.KeysHeld.Add(Key.Shift);
+        ReadPad(s);
         return s;
+    }
+
+    void ReadPad(InputSnapshot s)
+    {
+        int pad = FindPad();
+        if (pad != m_Pad)
+        {
+            if (pad >= 0) Log.Info($"game pad connected: {Raylib.GetGamepadName_(pad)}");
+            else Log.Info("game pad disconnected");
+            m_Pad = pad;
+        }
+        s.GamepadConnected = pad >= 0;
+        if (pad < 0)
+        {
+            Array.Clear(s.GamepadButtons);
+            s.LeftStick = Vector2.Zero;
+            return;
+        }
+        foreach (var (button, raylib) in s_PadMap)
+            s.GamepadButtons[(int)button] = Raylib.IsGamepadButtonDown(pad, raylib);
+        // Raylib's stick y points down; the engine's points up.
+        s.LeftStick = new Vector2(Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftX), -Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftY));
+    }
+
+    /// <summary>The pad in use if still there, else the first one plugged in (-1: none).</summary>
+    int FindPad()
+    {
+        if (m_Pad >= 0 && Raylib.IsGamepadAvailable(m_Pad)) return m_Pad;
+        for (int i = 0; i < MaxPads; i++) if (Raylib.IsGamepadAvailable(i)) return i;
+        return -1;
     }
 }

@@ -94,6 +94,7 @@ public sealed class UiRenderer : IDisposable
                         case Text text: DrawText(text, color); break;
                     }
                 }
+                DrawFocusRing(canvas);
             }
         }
         finally
@@ -108,9 +109,10 @@ public sealed class UiRenderer : IDisposable
     // ---- placement ----
 
     /// <summary>Draw in the element's layout space (canvas units) from here until <see cref="EndElement"/>.</summary>
-    unsafe void BeginElement(Graphic g)
+    void BeginElement(Graphic g) => BeginElement(g.CanvasMatrix);
+
+    unsafe void BeginElement(Matrix3x2 m)
     {
-        var m = g.CanvasMatrix;
         float s = m_Scale;
         float* f = stackalloc float[16];
         for (int i = 0; i < 16; i++) f[i] = 0f;
@@ -158,6 +160,34 @@ public sealed class UiRenderer : IDisposable
     }
 
     static Rectangle ToRect(Rect r) => new(r.X, r.Y, r.Width, r.Height);
+
+    // ---- keyboard and pad focus ----
+
+    static readonly RColor RingInk = new(90, 36, 102, 235), RingLight = new(255, 255, 255, 255), RingGlow = new(255, 214, 236, 150);
+
+    /// <summary>A pulsing rounded ring around the focused button, drawn right after its canvas so higher
+    /// layers still cover it.</summary>
+    void DrawFocusRing(Canvas canvas)
+    {
+        if (!FocusNavigator.TryGetRing(out var ringCanvas, out var rect, out var matrix, out float radius) || ringCanvas != canvas) return;
+        if (rect.Width <= 0f || rect.Height <= 0f) return;
+        EndClip();
+        float pulse = 0.5f + 0.5f * MathF.Sin((float)Raylib.GetTime() * 6f);
+        float pad = 5f + 3f * pulse;
+        var r = new Rect(rect.X - pad, rect.Y - pad, rect.Width + pad * 2f, rect.Height + pad * 2f);
+        float shorter = MathF.Min(r.Width, r.Height);
+        float roundness = MathF.Min(1f, (radius + pad) * 2f / shorter);
+        BeginElement(matrix);
+        try
+        {
+            var outer = new Rectangle(r.X - 3f, r.Y - 3f, r.Width + 6f, r.Height + 6f);
+            float outerRound = MathF.Min(1f, (radius + pad + 3f) * 2f / MathF.Min(outer.Width, outer.Height));
+            Raylib.DrawRectangleRoundedLinesEx(outer, outerRound, CornerSegments * 2, 4f + 3f * pulse, RingGlow);
+            Raylib.DrawRectangleRoundedLinesEx(ToRect(r), roundness, CornerSegments * 2, 7f, RingInk);
+            Raylib.DrawRectangleRoundedLinesEx(new Rectangle(r.X + 1.5f, r.Y + 1.5f, r.Width - 3f, r.Height - 3f), roundness, CornerSegments * 2, 3.5f, RingLight);
+        }
+        finally { EndElement(); }
+    }
 
     // ---- images ----
 

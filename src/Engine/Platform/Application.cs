@@ -81,7 +81,8 @@ public static class Application
     /// <summary>The application was sent to the background (true) or came back (false).</summary>
     public static event Action<bool>? Paused;
     public static event Action<bool>? FocusChanged;
-    /// <summary>The back button: Escape on the desktop, raised by the engine when the key goes down.</summary>
+    /// <summary>The back button: Escape or a game pad's east button on the desktop, raised by the engine when it
+    /// goes down and no reachable close button on screen took it.</summary>
     public static event Action? BackPressed;
     /// <summary>An accepted address to show; the desktop host opens the browser with it.</summary>
     public static event Action<string>? UrlRequested;
@@ -101,6 +102,19 @@ public static class Application
     }
 
     public static void RaiseBackPressed() => BackPressed?.Invoke();
+
+    /// <summary>Offered the back key before <see cref="BackPressed"/>: true when it took it (the screen elements
+    /// press a reachable close button this way, so only an unanswered back reaches the game).</summary>
+    internal static Func<bool>? BackHandler { get; set; }
+
+    /// <summary>The back key went down: screen elements first, then the game.</summary>
+    internal static void Back()
+    {
+        bool taken = false;
+        try { taken = BackHandler?.Invoke() == true; }
+        catch (Exception ex) { Log.Exception(ex, "back key"); }
+        if (!taken) RaiseBackPressed();
+    }
 
     // ---- addresses and quitting ----
 
@@ -153,7 +167,7 @@ public static class Application
     {
         public void PreUpdate()
         {
-            if (Input.Input.GetKeyDown(Key.Escape)) RaiseBackPressed();
+            if (Input.Input.GetKeyDown(Key.Escape) || Input.Input.GetGamepadButtonDown(GamepadButton.East)) Back();
         }
         public void Reset() => ResetState();
     }

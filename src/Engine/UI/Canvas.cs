@@ -19,6 +19,8 @@ public sealed class Canvas : Component
     int m_SortingOrder;
     int m_Registration;
     internal readonly List<Graphic> DrawList = new();
+    /// <summary>The buttons and toggles laid out on this canvas last time, in drawing order (for the focus).</summary>
+    internal readonly List<FocusNavigator.Placed> FocusList = new();
 
     public Vector2 ReferenceResolution { get; set; } = new(540, 960);
     public float MatchWidthOrHeight { get; set; } = 0.5f;
@@ -70,6 +72,7 @@ public sealed class Canvas : Component
     {
         s_Active.Remove(this);
         DrawList.Clear();
+        FocusList.Clear();
     }
 
     static void SortIfNeeded()
@@ -122,7 +125,7 @@ public sealed class Canvas : Component
         for (int i = 0; i < s_Active.Count; i++)
         {
             var c = s_Active[i];
-            if (c.IsRoot) c.Layout(screen); else c.DrawList.Clear();
+            if (c.IsRoot) c.Layout(screen); else { c.DrawList.Clear(); c.FocusList.Clear(); }
         }
     }
 

@@ -15,6 +15,15 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
 
     public bool Interactable { get; set; } = true;
 
+    /// <summary>The screen's main button (Play, Next, Claim...): the keyboard and pad focus go to it first,
+    /// and to it again when it appears.</summary>
+    public bool FocusFirst { get; set; }
+    /// <summary>Pressed by the back key (Escape, the pad's east button) while it can be reached: a close or back button.
+    /// Buttons named "Close", "Back", "...CloseButton" or "...BackButton" count as such without it.</summary>
+    public bool IsBackButton { get; set; }
+    /// <summary>Whether the keyboard and pad focus may land here (off for things like an ad banner).</summary>
+    public bool Focusable { get; set; } = true;
+
     /// <summary>Dip to <see cref="PressedScale"/> while held.</summary>
     public bool PressFeedback { get; set; } = true;
     public float PressedScale { get; set; } = 0.94f;

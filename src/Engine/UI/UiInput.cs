@@ -19,8 +19,16 @@ public static class UiInput
 {
     sealed class DispatchSystem : IEngineSystem
     {
-        public void PreUpdate() => Process();
-        public void Reset() => ResetState();
+        public void PreUpdate()
+        {
+            Process();
+            FocusNavigator.Process();
+        }
+        public void Reset()
+        {
+            ResetState();
+            FocusNavigator.Reset();
+        }
     }
 
     sealed class PointerState
@@ -85,7 +93,11 @@ public static class UiInput
         return new WorldHit(hit.Collider.SceneObject, hit.Point);
     }
 
-    internal static void EnsureRegistered() => EngineLoop.AddSystem(s_System);
+    internal static void EnsureRegistered()
+    {
+        EngineLoop.AddSystem(s_System);
+        FocusNavigator.Register();
+    }
 
     /// <summary>Whether the press of <paramref name="fingerId"/> in progress began on a screen element.</summary>
     public static bool PressStartedOnUi(int fingerId = 0)
@@ -292,7 +304,7 @@ public static class UiInput
     }
 
     /// <summary>The object that takes a press: the nearest with a press handler, else the nearest with a click handler.</summary>
-    static SceneObject? FindPressObject(SceneObject start)
+    internal static SceneObject? FindPressObject(SceneObject start)
         => FindHandler<IPointerDownHandler>(start) ?? FindHandler<IPointerClickHandler>(start);
 
     static SceneObject? FindHandler<T>(SceneObject start) where T : class
@@ -306,9 +318,9 @@ public static class UiInput
         return null;
     }
 
-    static void SendDown(SceneObject o, PointerEventData e) => Send<IPointerDownHandler>(o, e, static (h, ev) => h.OnPointerDown(ev));
-    static void SendUp(SceneObject o, PointerEventData e) => Send<IPointerUpHandler>(o, e, static (h, ev) => h.OnPointerUp(ev));
-    static void SendClick(SceneObject o, PointerEventData e) => Send<IPointerClickHandler>(o, e, static (h, ev) => h.OnPointerClick(ev));
+    internal static void SendDown(SceneObject o, PointerEventData e) => Send<IPointerDownHandler>(o, e, static (h, ev) => h.OnPointerDown(ev));
+    internal static void SendUp(SceneObject o, PointerEventData e) => Send<IPointerUpHandler>(o, e, static (h, ev) => h.OnPointerUp(ev));
+    internal static void SendClick(SceneObject o, PointerEventData e) => Send<IPointerClickHandler>(o, e, static (h, ev) => h.OnPointerClick(ev));
 
     static void Send<T>(SceneObject o, PointerEventData e, Action<T, PointerEventData> call) where T : class
     {

@@ -22,6 +22,7 @@ public static class UiLayout
     internal static void LayoutCanvas(Canvas canvas)
     {
         canvas.DrawList.Clear();
+        canvas.FocusList.Clear();
         var s = new Inherited { Alpha = 1f, Interactable = true, Blocks = true, Tint = Color.White };
         var rect = new Rect(0, 0, canvas.Size.X, canvas.Size.Y);
         Visit(canvas, canvas.SceneObject, rect, Matrix3x2.Identity, s);
@@ -39,6 +40,7 @@ public static class UiLayout
                     else { s.Alpha *= Mathf.Clamp01(fg.Alpha); s.Interactable &= fg.Interactable; s.Blocks &= fg.BlocksInput; }
                     break;
                 case Selectable sel when sel.IsActiveAndEnabled:
+                    canvas.FocusList.Add(new FocusNavigator.Placed(sel, rect, world, s.Alpha, s.Interactable && s.Blocks));
                     if (!sel.Interactable || !s.Interactable) s.Tint *= sel.DisabledTint;
                     else if (sel.IsPressed) s.Tint *= sel.PressedTint;
                     break;

@@ -7,8 +7,9 @@ using DollRunner.Game.Flow;
 namespace DollRunner.Game.Runner;
 
 /// <summary>Turns the first finger's drag into slide events while the run is on. Positions are divided by the screen
-/// width on both axes, so one unit is the same distance either way. The arrow keys drive the same events as a
-/// steady drag; a drag that starts on a screen button is left to the button.</summary>
+/// width on both axes, so one unit is the same distance either way. The arrow keys (and a game pad's d-pad or
+/// stick, by how far it is pushed) drive the same events as a steady drag; a drag that starts on a screen button
+/// is left to the button. While the game is paused nothing steers, and a drag held through the pause is dropped.</summary>
 public class SlideController : Behaviour
 {
     public Vector2 m_InitialTouchPosition;
@@ -32,6 +33,12 @@ public class SlideController : Behaviour
 
     protected override void Update()
     {
+        if (Time.Paused)
+        {
+            if (m_KeyDragging) EndKeyDrag();
+            m_TouchOnUi = true; // the finger down now is ignored until it lifts
+            return;
+        }
         if (Input.TouchCount > 0)
         {
             var touch = Input.GetTouch(0);
@@ -69,7 +76,7 @@ public class SlideController : Behaviour
 
     void KeyDrag()
     {
-        float dir = Input.HorizontalKeys;
+        float dir = Input.Horizontal;
         if (!Started) { if (m_KeyDragging) EndKeyDrag(); return; }
         if (dir == 0f) { if (m_KeyDragging) EndKeyDrag(); return; }
         if (!m_KeyDragging)
