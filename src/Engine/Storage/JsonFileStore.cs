@@ -1,3 +1,4 @@
+using System.Text;
 using System.Text.Encodings.Web;
 using System.Text.Json;
 using System.Text.Json.Nodes;
@@ -36,59 +37,187 @@ internal static class JsonFileStore
 
     static readonly JsonDocumentOptions s_ReadOptions = new() { AllowTrailingCommas = false, CommentHandling = JsonCommentHandling.Disallow };
 
+    /// <summary>The largest file read. Save files are a few kilobytes; anything far bigger is not one of ours
+    /// (or is a device or a link to one) and is treated as damaged rather than read into memory.</summary>
+    public const long MaxFileBytes = 4L * 1024 * 1024;
+
+    static readonly UTF8Encoding s_StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
+
+    // Damaged files that could not be moved aside in this run, with what they looked like then: they are not
+    // tried (nor copied, nor logged) again until they change.
+    static readonly Dictionary<string, (DateTime, long)?> s_Unmovable = new(StringComparer.Ordinal);
+
+    /// <summary>How a damaged file is moved aside and copied; tests stand in failing ones.</summary>
+    internal static Action<string, string> MoveFile = static (from, to) => File.Move(from, to, overwrite: false);
+    internal static Action<string, string> CopyFile = static (from, to) => File.Copy(from, to, overwrite: false);
+
+    /// <summary>Forget the damaged files noted as unmovable (a new run).</summary>
+    internal static void ForgetUnmovable() => s_Unmovable.Clear();
+
     /// <summary>Read the JSON object stored at <paramref name="path"/>. A damaged file is moved aside and
-    /// reads as <see cref="ReadOutcome.Missing"/>.</summary>
+    /// reads as <see cref="ReadOutcome.Missing"/>. Only plain files of a sane size are read: an empty entry, a
+    /// pipe, a device or an oversized file counts as damaged (so nothing blocks or fills the memory).</summary>
     public static ReadOutcome Read(string path, string displayName, out JsonObject? document)
     {
         document = null;
         if (!File.Exists(path)) return ReadOutcome.Missing;
-        byte[] bytes;
-        try { bytes = File.ReadAllBytes(path); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        var stamp = Stat(path);
+        if (s_Unmovable.TryGetValue(path, out var noted))
         {
-            Log.Error($"{displayName} could not be read ({e.Message}); it is left as it is and not overwritten");
-            return ReadOutcome.Unreadable;
+            if (Nullable.Equals(noted, stamp)) return ReadOutcome.Unreadable;
+            s_Unmovable.Remove(path);
         }
 
         string problem;
-        try
+        long length = TargetLength(path);
+        // Pipes, devices and most special files report no length, and opening a pipe waits for a writer:
+        // they are never opened.
+        if (length == 0) problem = "it is empty or not a plain file";
+        else if (length > MaxFileBytes) problem = $"it is larger than {MaxFileBytes / (1024 * 1024)} MB";
+        else
         {
-            if (JsonNode.Parse(bytes, documentOptions: s_ReadOptions) is JsonObject obj)
+            byte[]? bytes;
+            try { bytes = ReadAtMost(path, MaxFileBytes); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                _ = obj.Count; // materialise now so a duplicated key shows up here, not on a later look-up
-                document = obj;
-                return ReadOutcome.Loaded;
+                Log.Error($"{displayName} could not be read ({e.Message}); it is left as it is and not overwritten in this run");
+                s_Unmovable[path] = stamp;
+                return ReadOutcome.Unreadable;
             }
-            problem = "it does not hold a JSON object";
-        }
-        catch (Exception e) when (e is JsonException or ArgumentException or InvalidOperationException)
-        {
-            problem = e.Message;
+            if (bytes == null) problem = $"it is larger than {MaxFileBytes / (1024 * 1024)} MB";
+            else if (TryParse(bytes, out document, out problem)) return ReadOutcome.Loaded;
         }
 
-        string? aside = MoveAside(path);
+        string? aside = MoveAside(path, out string? leftCopy);
         if (aside == null)
         {
-            Log.Error($"{displayName} is damaged ({problem}) and could not be moved aside; it is left as it is and not overwritten");
+            s_Unmovable[path] = Stat(path);
+            string copy = leftCopy != null ? $"a copy is kept as {Path.GetFileName(leftCopy)}, " : "";
+            Log.Error($"{displayName} is damaged ({problem}) and could not be moved aside; {copy}it is left as it is and not overwritten in this run");
             return ReadOutcome.Unreadable;
         }
         Log.Warning($"{displayName} is damaged ({problem}); kept as {Path.GetFileName(aside)} and read as missing");
         return ReadOutcome.Missing;
     }
 
-    static string? MoveAside(string path)
+    /// <summary>The length of what <paramref name="path"/> holds, following links to their final target; 0 for
+    /// anything that is not a plain file with content.</summary>
+    static long TargetLength(string path)
     {
-        string stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmssfff'Z'", System.Globalization.CultureInfo.InvariantCulture);
-        string target = path + CorruptInfix + stamp;
-        for (int n = 2; File.Exists(target) || Directory.Exists(target); n++) target = $"{path}{CorruptInfix}{stamp}-{n}";
         try
         {
-            File.Move(path, target, overwrite: false);
+            FileSystemInfo info = new FileInfo(path);
+            if (info.LinkTarget != null) info = info.ResolveLinkTarget(returnFinalTarget: true) ?? info;
+            return info is FileInfo { Exists: true } file ? file.Length : 0;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return 0; }
+    }
+
+    /// <summary>The file's bytes, or null when there are more than <paramref name="limit"/>.</summary>
+    static byte[]? ReadAtMost(string path, long limit)
+    {
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+        var buffer = new MemoryStream();
+        var chunk = new byte[16 * 1024];
+        int n;
+        while ((n = stream.Read(chunk, 0, chunk.Length)) > 0)
+        {
+            buffer.Write(chunk, 0, n);
+            if (buffer.Length > limit) return null;
+        }
+        return buffer.ToArray();
+    }
+
+    /// <summary>A whole JSON object in strict UTF-8 (a leading byte-order mark is allowed), every text in it
+    /// readable. False with the reason otherwise.</summary>
+    internal static bool TryParse(byte[] bytes, out JsonObject? document, out string problem)
+    {
+        document = null;
+        try
+        {
+            var span = bytes.AsSpan();
+            if (span.StartsWith(Utf8Bom)) span = span[Utf8Bom.Length..];
+            string text = s_StrictUtf8.GetString(span);
+            if (JsonNode.Parse(text, documentOptions: s_ReadOptions) is not JsonObject obj)
+            {
+                problem = "it does not hold a JSON object";
+                return false;
+            }
+            // Read every name and text now, so a duplicated key or a broken escape shows up here and not on
+            // some later look-up.
+            Materialise(obj);
+            document = obj;
+            problem = "";
+            return true;
+        }
+        catch (DecoderFallbackException)
+        {
+            problem = "it is not valid UTF-8 text";
+        }
+        catch (Exception e) when (e is JsonException or ArgumentException or InvalidOperationException or FormatException)
+        {
+            problem = e.Message;
+        }
+        return false;
+    }
+
+    static ReadOnlySpan<byte> Utf8Bom => [0xEF, 0xBB, 0xBF];
+
+    static void Materialise(JsonNode? node)
+    {
+        switch (node)
+        {
+            case JsonObject o:
+                foreach (var pair in o) Materialise(pair.Value);
+                break;
+            case JsonArray a:
+                foreach (var item in a) Materialise(item);
+                break;
+            case JsonValue v when v.GetValueKind() == JsonValueKind.String:
+                _ = v.GetValue<string>();
+                break;
+        }
+    }
+
+    static string? MoveAside(string path, out string? leftCopy)
+    {
+        leftCopy = null;
+        string target = FreeAsideName(path);
+        try
+        {
+            MoveFile(path, target);
             return target;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"could not move {path} aside: {e.Message}");
+            // A move that falls back to copying can fail after the copy is made: that copy is the one kept.
+            if (File.Exists(target)) leftCopy = target;
+            Log.Debug($"could not move {path} aside: {e.Message}");
+            return null;
+        }
+    }
+
+    static string FreeAsideName(string path)
+    {
+        string stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmssfff'Z'", System.Globalization.CultureInfo.InvariantCulture);
+        string target = path + CorruptInfix + stamp;
+        for (int n = 2; File.Exists(target) || Directory.Exists(target); n++) target = $"{path}{CorruptInfix}{stamp}-{n}";
+        return target;
+    }
+
+    /// <summary>Copy the file as it is now to "name.corrupt-TIMESTAMP" (it stays in place). The copy's path, or
+    /// null when it could not be made (logged).</summary>
+    public static string? CopyAside(string path)
+    {
+        string target = FreeAsideName(path);
+        try
+        {
+            CopyFile(path, target);
+            return target;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"could not keep a copy of {path}: {e.Message}");
             return null;
         }
     }

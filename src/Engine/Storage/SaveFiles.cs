@@ -10,12 +10,15 @@ namespace DollRunner.Engine.Storage;
 /// <see cref="StoredValue"/> for the types. Supported value types: int, bool, float, long, string, and arrays
 /// or lists of int, string and <see cref="Color"/>.
 /// <list type="bullet">
-/// <item>A missing file or key reads as the default. A key stored with another type reads as the default
-/// and logs a warning (the stored value is left alone until it is saved over).</item>
+/// <item>A missing file or key reads as the default. A compatible entry is read when its value fits (a whole
+/// number stored as int64 read as int32, a number written as text, an untyped value). An entry that still
+/// cannot be used reads as the default with a warning, and the file is copied to "name.corrupt-TIMESTAMP"
+/// before it is next written, so the value is never lost without a copy.</item>
 /// <item>Every write replaces the whole file atomically: a crash never leaves half a file, and a failed write
 /// keeps the previous file (the failure is logged and <see cref="Save{T}"/> returns false).</item>
-/// <item>A file that fails to parse is renamed to "name.corrupt-TIMESTAMP", logged, and reads as missing.
-/// If it cannot be moved aside it is never overwritten: saves to it fail until it is dealt with.</item>
+/// <item>A file that fails to parse (not a JSON object, not UTF-8, empty, oversized, or not a plain file) is
+/// renamed to "name.corrupt-TIMESTAMP", logged, and reads as missing. If it cannot be moved aside it is never
+/// overwritten: it is reported once, and saves to it fail for the rest of the run unless it changes.</item>
 /// <item>Parsed files are cached, so many loads in a row read the file once; the cache notices files that
 /// were changed or deleted behind the library's back.</item>
 /// <item>Inside <see cref="Batch"/> saves are collected and each touched file is written once at the end.</item>
@@ -38,6 +41,10 @@ public static class SaveFiles
     }
 
     static readonly Dictionary<string, CachedFile> s_Cache = new(StringComparer.Ordinal);
+    // Files holding something that could not be used: copied aside before the next write replaces them.
+    static readonly Dictionary<string, string> s_CopyBeforeWrite = new(StringComparer.Ordinal);
+    // Unreadable files whose refused save has been reported in this run.
+    static readonly HashSet<string> s_RefusalTold = new(StringComparer.Ordinal);
     static readonly List<string> s_Pending = new();
     static int s_BatchDepth;
     static string? s_IndexRoot;
@@ -53,7 +60,8 @@ public static class SaveFiles
         var cached = Get(path, file);
         if (cached.Unreadable)
         {
-            Log.Error($"save file {file}: '{key}' not saved, the file could not be read and is not overwritten");
+            // Said once per file and run: the damaged file was reported when it was read.
+            if (s_RefusalTold.Add(path)) Log.Error($"save file {file}: not saved, the file could not be read and is not overwritten");
             return false;
         }
         var document = cached.Document?.DeepClone().AsObject() ?? new JsonObject();
@@ -67,14 +75,35 @@ public static class SaveFiles
     {
         ArgumentNullException.ThrowIfNull(key);
         StoredValue.TypeNameOf<T>();
-        var document = Get(PathOf(file), file).Document;
+        string path = PathOf(file);
+        var document = Get(path, file).Document;
         if (document == null || !document.TryGetPropertyValue(key, out var entry)) return defaultValue;
-        if (StoredValue.TryDecode(entry, out T value)) return value;
+        if (StoredValue.TryDecode(entry, out T value, out bool converted))
+        {
+            if (converted) Log.Info($"save file {file}: '{key}' read from {StoredValue.StoredTypeOf(entry) ?? "an untyped value"} as {StoredValue.TypeNameOf<T>()}");
+            return value;
+        }
         string stored = StoredValue.StoredTypeOf(entry) ?? "an unrecognised entry";
-        Log.Warning(stored == StoredValue.TypeNameOf<T>()
-            ? $"save file {file}: the value of '{key}' is not a valid {stored}; using the default"
-            : $"save file {file}: '{key}' holds {stored}, not {StoredValue.TypeNameOf<T>()}; using the default");
+        string why = stored == StoredValue.TypeNameOf<T>()
+            ? $"the value of '{key}' is not a valid {stored}"
+            : $"'{key}' holds {stored}, not {StoredValue.TypeNameOf<T>()}";
+        Log.Warning($"save file {file}: {why}; using the default");
+        KeepCopy(path, why);
         return defaultValue;
+    }
+
+    /// <summary>Keep a "name.corrupt-TIMESTAMP" copy of <paramref name="file"/> as it is on disk before it is next
+    /// written, because something in it could not be used as it stands (a value out of its range, say) and the
+    /// next save would lose it. Nothing happens when the file does not exist.</summary>
+    public static void KeepCopyBeforeNextWrite(string file, string reason)
+    {
+        ArgumentNullException.ThrowIfNull(reason);
+        KeepCopy(PathOf(file), reason);
+    }
+
+    static void KeepCopy(string path, string reason)
+    {
+        if (!s_CopyBeforeWrite.ContainsKey(path)) s_CopyBeforeWrite[path] = reason;
     }
 
     public static bool KeyExists(string key, string file)
@@ -109,6 +138,7 @@ public static class SaveFiles
     {
         string path = PathOf(file);
         s_Cache.Remove(path);
+        s_CopyBeforeWrite.Remove(path);
         s_Pending.Remove(path);
         return DeletePath(path);
     }
@@ -161,6 +191,9 @@ public static class SaveFiles
     {
         FlushPending();
         s_Cache.Clear();
+        s_CopyBeforeWrite.Clear();
+        s_RefusalTold.Clear();
+        JsonFileStore.ForgetUnmovable();
         s_IndexRoot = null;
         s_Index.Clear();
     }
@@ -200,6 +233,22 @@ public static class SaveFiles
 
     static bool WriteNow(string path, string file, JsonObject document)
     {
+        if (s_CopyBeforeWrite.TryGetValue(path, out string? reason))
+        {
+            if (File.Exists(path))
+            {
+                string? copy = JsonFileStore.CopyAside(path);
+                // Without the copy the write would lose what could not be read: keep the file as it is.
+                if (copy == null)
+                {
+                    Log.Error($"save file {file} not written: {reason}, and no copy of it could be kept");
+                    s_Cache.Remove(path);
+                    return false;
+                }
+                Log.Warning($"save file {file}: {reason}; the file as it was is kept as {Path.GetFileName(copy)}");
+            }
+            s_CopyBeforeWrite.Remove(path);
+        }
         Remember(file);
         if (!JsonFileStore.Write(path, document, $"save file {file}"))
         {

@@ -9,7 +9,8 @@ namespace DollRunner.Engine.Storage;
 /// typed form as the save files. Read on first use; every change is written at once (atomically), and
 /// <see cref="Save"/> writes again on request. A damaged file is moved aside and the settings start empty;
 /// a file that cannot even be moved aside is never overwritten (changes then live in memory only, logged).
-/// Reading a key stored as the other type gives the default and logs a warning.
+/// Reading a key stored as the other type gives the default and logs a warning, and the file is copied to
+/// "settings.json.corrupt-TIMESTAMP" before it is next written.
 /// </summary>
 public static class StoredSettings
 {
@@ -18,6 +19,8 @@ public static class StoredSettings
     static JsonObject? s_Values;
     static string? s_LoadedPath;
     static bool s_Unwritable;
+    // Set when a stored value could not be used: the file is copied aside before it is next written.
+    static string? s_KeepCopy;
 
     public static int GetInt(string key, int defaultValue = 0) => Get(key, defaultValue);
     public static string GetString(string key, string defaultValue = "") => Get(key, defaultValue);
@@ -65,6 +68,17 @@ public static class StoredSettings
             Log.Error($"stored settings not written: {FilePath} could not be read and is not overwritten");
             return false;
         }
+        if (s_KeepCopy != null && File.Exists(FilePath))
+        {
+            string? copy = JsonFileStore.CopyAside(FilePath);
+            if (copy == null)
+            {
+                Log.Error($"stored settings not written: {s_KeepCopy}, and no copy of the file could be kept");
+                return false;
+            }
+            Log.Warning($"stored settings: {s_KeepCopy}; the file as it was is kept as {Path.GetFileName(copy)}");
+        }
+        s_KeepCopy = null;
         return JsonFileStore.Write(FilePath, values, "stored settings");
     }
 
@@ -90,6 +104,7 @@ public static class StoredSettings
         s_Values = null;
         s_LoadedPath = null;
         s_Unwritable = false;
+        s_KeepCopy = null;
     }
 
     static T Get<T>(string key, T defaultValue)
@@ -97,7 +112,9 @@ public static class StoredSettings
         ArgumentNullException.ThrowIfNull(key);
         if (!Values.TryGetPropertyValue(key, out var entry)) return defaultValue;
         if (StoredValue.TryDecode(entry, out T value) && value != null) return value;
-        Log.Warning($"stored setting '{key}' holds {StoredValue.StoredTypeOf(entry) ?? "an unrecognised entry"}, not {StoredValue.TypeNameOf<T>()}; using the default");
+        string why = $"'{key}' holds {StoredValue.StoredTypeOf(entry) ?? "an unrecognised entry"}, not {StoredValue.TypeNameOf<T>()}";
+        Log.Warning($"stored setting {why}; using the default");
+        s_KeepCopy ??= why;
         return defaultValue;
     }
 

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 
@@ -66,25 +67,104 @@ internal static class StoredValue
     public static string? StoredTypeOf(JsonNode? entry) =>
         entry is JsonObject o && o.TryGetPropertyValue("type", out var t) && t is JsonValue v && v.TryGetValue(out string? s) ? s : null;
 
-    /// <summary>Decode an entry as <typeparamref name="T"/>. False when it was stored as another type or its
-    /// value does not fit the type (an entry edited by hand, or written by a newer version).</summary>
-    public static bool TryDecode<T>(JsonNode? entry, out T value)
+    /// <summary>Decode an entry as <typeparamref name="T"/>. False when the entry cannot give a value of that type
+    /// (an entry edited by hand into nonsense, or a number that does not fit).
+    /// Besides entries of the asked type, compatible ones are read too, as long as the value fits: a whole number
+    /// stored as int32, int64 or float; a number written as text ("7"); and an untyped value (<c>"level": 7</c>)
+    /// whose JSON form matches the type. <paramref name="converted"/> tells that such a compatible entry was used.</summary>
+    public static bool TryDecode<T>(JsonNode? entry, out T value) => TryDecode(entry, out value, out _);
+
+    public static bool TryDecode<T>(JsonNode? entry, out T value, out bool converted)
     {
         value = default!;
+        converted = false;
         string expected = TypeNameOf<T>();
-        if (StoredTypeOf(entry) != expected) return false;
-        if (!((JsonObject)entry!).TryGetPropertyValue("value", out var node)) return false;
+        string? stored = StoredTypeOf(entry);
+        JsonNode? node;
+        if (stored == null)
+        {
+            // No type tag: a bare value, as a hand-written or older file would hold it.
+            if (entry is JsonObject) return false;
+            node = entry;
+            converted = true;
+        }
+        else if (!((JsonObject)entry!).TryGetPropertyValue("value", out node)) return false;
+        // A null saved on purpose (an absent list or text) comes back as null.
+        if (node == null && stored == expected && !typeof(T).IsValueType) return true;
         try
         {
-            object? decoded = Decode(typeof(T), expected, node);
-            if (decoded == null && typeof(T).IsValueType) return false;
-            value = (T)decoded!;
+            object? decoded = null;
+            if (stored == expected || stored == null) decoded = TryDecodeExact(typeof(T), expected, node);
+            if (decoded == null && IsScalar(expected) && (stored == null || IsScalar(stored)))
+            {
+                decoded = Convert(expected, node);
+                converted = decoded != null;
+            }
+            if (decoded == null) return false;
+            value = (T)decoded;
             return true;
         }
         catch (Exception e) when (e is FormatException or InvalidOperationException or InvalidCastException or OverflowException or JsonException)
         {
             return false;
         }
+    }
+
+    static bool IsScalar(string type) => type is Int32 or Int64 or Float or Text;
+
+    static object? TryDecodeExact(Type t, string type, JsonNode? node)
+    {
+        try { return Decode(t, type, node); }
+        catch (Exception e) when (e is FormatException or InvalidOperationException or InvalidCastException or OverflowException or JsonException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>A number in another numeric form, or written as text, read as <paramref name="type"/> when it fits;
+    /// null otherwise. Text is only ever read from text.</summary>
+    static object? Convert(string type, JsonNode? node)
+    {
+        if (node is not JsonValue v || type == Text) return null;
+        long? whole = null;
+        double real;
+        switch (v.GetValueKind())
+        {
+            case JsonValueKind.Number:
+            {
+                // The number's own text, the same whether it was read from disk or set in memory.
+                string raw = v.ToJsonString();
+                if (long.TryParse(raw, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out long l)) whole = l;
+                if (!double.TryParse(raw, NumberStyles.Float, CultureInfo.InvariantCulture, out real)) return null;
+                break;
+            }
+            case JsonValueKind.String:
+            {
+                string s = v.GetValue<string>().Trim();
+                if (long.TryParse(s, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out long parsed)) whole = parsed;
+                if (!double.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out real))
+                {
+                    if (type != Float) return null;
+                    return s switch { "NaN" => float.NaN, "Infinity" => float.PositiveInfinity, "-Infinity" => float.NegativeInfinity, _ => null };
+                }
+                break;
+            }
+            default:
+                return null;
+        }
+        switch (type)
+        {
+            case Int32:
+                if (whole is long w32) return w32 is >= int.MinValue and <= int.MaxValue ? (int)w32 : null;
+                return double.IsFinite(real) && Math.Floor(real) == real && real is >= int.MinValue and <= int.MaxValue ? (int)real : null;
+            case Int64:
+                if (whole is long w64) return w64;
+                // Doubles at the very edge of the range round to 2^63, which a long cannot hold.
+                return double.IsFinite(real) && Math.Floor(real) == real && real >= long.MinValue && real < 9.2233720368547758e18 ? (long)real : null;
+            case Float:
+                return whole is long wf ? (float)wf : (float)real;
+        }
+        return null;
     }
 
     static object? Decode(Type t, string type, JsonNode? node)

@@ -107,13 +107,13 @@ public class SaveFilesTests : IDisposable
     }
 
     [Fact]
-    public void A_key_stored_as_another_type_reads_as_the_default_with_a_warning_and_stays_stored()
+    public void A_key_stored_as_an_unrelated_type_reads_as_the_default_with_a_warning_and_stays_stored()
     {
         SaveFiles.Save("coin", 250, "GameData.es3");
-        Assert.Equal(-1f, SaveFiles.Load("coin", "GameData.es3", -1f));
-        Assert.Equal(-1L, SaveFiles.Load("coin", "GameData.es3", -1L));
         Assert.Equal("none", SaveFiles.Load("coin", "GameData.es3", "none"));
-        Assert.True(Log.Contains("'coin' holds int32, not float"));
+        Assert.False(SaveFiles.Load("coin", "GameData.es3", false));
+        Assert.Empty(SaveFiles.Load("coin", "GameData.es3", new List<int>()));
+        Assert.True(Log.Contains("'coin' holds int32, not text"));
         Assert.Equal(250, SaveFiles.Load("coin", "GameData.es3", 0));
 
         // Arrays and lists of the same element type are the same stored type.
@@ -122,20 +122,103 @@ public class SaveFilesTests : IDisposable
         Assert.Empty(SaveFiles.Load("ids", "GameData.es3", new List<string>()));
     }
 
-    [Theory]
-    [InlineData("""{ "type": "int32", "value": "12" }""")]
-    [InlineData("""{ "type": "int32", "value": 1.5 }""")]
-    [InlineData("""{ "type": "int32", "value": 99999999999 }""")]
-    [InlineData("""{ "type": "int32" }""")]
-    [InlineData("""{ "type": "int32", "value": null }""")]
-    [InlineData("""{ "kind": "int32", "value": 3 }""")]
-    [InlineData("""3""")]
-    public void An_entry_edited_into_nonsense_reads_as_the_default_and_the_rest_of_the_file_still_loads(string entry)
+    static object LoadAs(string type, string key, string file) => type switch
     {
-        File.WriteAllText(data.PathOf("Hand.es3"), $$"""{ "bad": {{entry}}, "good": { "type": "int32", "value": 8 } }""");
-        Assert.Equal(-1, SaveFiles.Load("bad", "Hand.es3", -1));
+        "int" => SaveFiles.Load(key, file, -1),
+        "long" => SaveFiles.Load(key, file, -1L),
+        "float" => SaveFiles.Load(key, file, -1f),
+        "bool" => SaveFiles.Load(key, file, false),
+        "text" => SaveFiles.Load(key, file, "default"),
+        "ints" => string.Join(",", SaveFiles.Load(key, file, new List<int> { -1 })),
+        _ => throw new ArgumentException(type),
+    };
+
+    [Theory]
+    // Compatible entries are read when the value fits...
+    [InlineData("""{ "type": "int64", "value": 1234 }""", "int", 1234)]
+    [InlineData("""{ "type": "int64", "value": -2147483648 }""", "int", int.MinValue)]
+    [InlineData("""{ "type": "float", "value": 7.0 }""", "int", 7)]
+    [InlineData("""{ "type": "text", "value": "7" }""", "int", 7)]
+    [InlineData("""{ "type": "text", "value": " -12 " }""", "int", -12)]
+    [InlineData("""{ "type": "int32", "value": "12" }""", "int", 12)]
+    [InlineData("""7""", "int", 7)]
+    [InlineData("""{ "type": "int32", "value": 250 }""", "long", 250L)]
+    [InlineData("""{ "type": "text", "value": "1700000000000" }""", "long", 1700000000000L)]
+    [InlineData("""{ "type": "int32", "value": 3 }""", "float", 3f)]
+    [InlineData("""{ "type": "text", "value": "0.25" }""", "float", 0.25f)]
+    [InlineData("""0.5""", "float", 0.5f)]
+    [InlineData("""true""", "bool", true)]
+    [InlineData("\"Beach\"", "text", "Beach")]
+    [InlineData("""[1, 2]""", "ints", "1,2")]
+    // ...and refused when it does not.
+    [InlineData("""{ "type": "int64", "value": 99999999999 }""", "int", -1)]
+    [InlineData("""{ "type": "int32", "value": 99999999999 }""", "int", -1)]
+    [InlineData("""{ "type": "int32", "value": 1.5 }""", "int", -1)]
+    [InlineData("""{ "type": "float", "value": 7.25 }""", "long", -1L)]
+    [InlineData("""{ "type": "text", "value": "seven" }""", "int", -1)]
+    [InlineData("""{ "type": "text", "value": "7" }""", "bool", false)]
+    [InlineData("""{ "type": "int32", "value": 7 }""", "text", "default")]
+    [InlineData("""{ "type": "int32" }""", "int", -1)]
+    [InlineData("""{ "type": "int32", "value": null }""", "int", -1)]
+    [InlineData("""{ "kind": "int32", "value": 3 }""", "int", -1)]
+    [InlineData("""{ "type": "bool", "value": "yes" }""", "bool", false)]
+    [InlineData("""[1, "x"]""", "ints", "-1")]
+    public void Compatible_entries_are_read_when_the_value_fits_and_the_rest_of_the_file_still_loads(string entry, string type, object expected)
+    {
+        File.WriteAllText(data.PathOf("Hand.es3"), $$"""{ "v": {{entry}}, "good": { "type": "int32", "value": 8 } }""");
+        Assert.Equal(expected, LoadAs(type, "v", "Hand.es3"));
         Assert.Equal(8, SaveFiles.Load("good", "Hand.es3", 0));
         Assert.True(File.Exists(data.PathOf("Hand.es3")));
+    }
+
+    [Fact]
+    public void A_value_that_cannot_be_used_is_kept_in_a_copy_before_the_file_is_next_written()
+    {
+        const string original = """{ "coin": { "type": "int64", "value": 99999999999 }, "level": { "type": "int32", "value": 7 } }""";
+        File.WriteAllText(data.PathOf("GameData.es3"), original);
+
+        Assert.Equal(0, SaveFiles.Load("coin", "GameData.es3", 0));
+        Assert.Empty(Directory.GetFiles(data.Root, "GameData.es3.corrupt-*")); // reading alone changes nothing
+
+        Assert.True(SaveFiles.Save("coin", 0, "GameData.es3"));
+        var copy = Assert.Single(Directory.GetFiles(data.Root, "GameData.es3.corrupt-*"));
+        Assert.Equal(original, File.ReadAllText(copy));
+        Assert.Equal(0, SaveFiles.Load("coin", "GameData.es3", -1));
+        Assert.Equal(7, SaveFiles.Load("level", "GameData.es3", 0));
+
+        // One copy: later writes of the repaired file keep no more.
+        Assert.True(SaveFiles.Save("coin", 5, "GameData.es3"));
+        Assert.Single(Directory.GetFiles(data.Root, "GameData.es3.corrupt-*"));
+    }
+
+    [Fact]
+    public void A_copy_can_be_asked_for_when_a_value_read_is_out_of_its_range()
+    {
+        File.WriteAllText(data.PathOf("Levels.es3"), """{ "retainedSimilarity": { "type": "float", "value": 1e39 } }""");
+        Assert.Equal(float.PositiveInfinity, SaveFiles.Load("retainedSimilarity", "Levels.es3", 1f));
+        SaveFiles.KeepCopyBeforeNextWrite("Levels.es3", "'retainedSimilarity' is outside 0 to 1");
+        Assert.True(SaveFiles.Save("retainedSimilarity", 1f, "Levels.es3"));
+        var copy = Assert.Single(Directory.GetFiles(data.Root, "Levels.es3.corrupt-*"));
+        Assert.Contains("1e39", File.ReadAllText(copy));
+        Assert.True(Log.Contains("'retainedSimilarity' is outside 0 to 1; the file as it was is kept as"));
+    }
+
+    [Fact]
+    public void Nothing_is_written_over_an_unusable_value_when_no_copy_of_it_can_be_kept()
+    {
+        const string original = """{ "coin": { "type": "text", "value": "lots" } }""";
+        File.WriteAllText(data.PathOf("GameData.es3"), original);
+        Assert.Equal(0, SaveFiles.Load("coin", "GameData.es3", 0));
+        var copy = JsonFileStore.CopyFile;
+        JsonFileStore.CopyFile = static (_, _) => throw new IOException("disk full");
+        try
+        {
+            Assert.False(SaveFiles.Save("coin", 1, "GameData.es3"));
+            Assert.Equal(original, File.ReadAllText(data.PathOf("GameData.es3")));
+        }
+        finally { JsonFileStore.CopyFile = copy; }
+        Assert.True(SaveFiles.Save("coin", 1, "GameData.es3")); // once a copy can be kept, the save goes ahead
+        Assert.Equal(original, File.ReadAllText(Assert.Single(Directory.GetFiles(data.Root, "GameData.es3.corrupt-*"))));
     }
 
     [Theory]
@@ -189,6 +272,10 @@ public class SaveFilesTests : IDisposable
         Encoding.UTF8.GetBytes("""[ 1, 2 ]"""),
         Encoding.UTF8.GetBytes("""{ "a": 1, "a": 2 }"""),
         new byte[] { (byte)'{', (byte)'"', 0xC3, 0x28, (byte)'"', (byte)':', (byte)'1', (byte)'}' }, // not UTF-8
+        // Not UTF-8 inside a text value, which a lazy parser would only notice on the first look-up.
+        Encoding.UTF8.GetBytes("""{ "islandName": { "type": "text", "value": "Be""").Concat(new byte[] { 0xFF, 0xFE }).Concat(Encoding.UTF8.GetBytes("""ach" } }""")).ToArray(),
+        Encoding.UTF8.GetBytes("""{ "islandName": { "type": "text", "value": "\ud800" } }"""), // half a character
+        Encoding.UTF8.GetBytes(new string('[', 200) + new string(']', 200)), // nested past any sensible depth
     };
 
     [Theory]
@@ -416,5 +503,177 @@ public class SaveFilesTests : IDisposable
         Assert.Equal(1, SaveFiles.Load("coin", "GameData.es3", 0));
         Assert.Equal(2, SaveFiles.Load("level", "GameData.es3", 0));
         Assert.Equal(3, SaveFiles.Load("k", "Levels/Level1.es3", 0));
+    }
+
+    [Fact]
+    public void A_file_that_starts_with_a_byte_order_mark_is_read_as_usual()
+    {
+        var bom = new byte[] { 0xEF, 0xBB, 0xBF };
+        File.WriteAllBytes(data.PathOf("GameData.es3"), bom.Concat(Encoding.UTF8.GetBytes("""{ "level": { "type": "int32", "value": 12 } }""")).ToArray());
+        Assert.Equal(12, SaveFiles.Load("level", "GameData.es3", 1));
+        Assert.Empty(Directory.GetFiles(data.Root, "*.corrupt-*"));
+        Assert.True(SaveFiles.Save("coin", 3, "GameData.es3"));
+        SaveFiles.ClearCache();
+        Assert.Equal(12, SaveFiles.Load("level", "GameData.es3", 1));
+    }
+
+    /// <summary>Run <paramref name="action"/> on another thread and fail if it has not finished in time (a read
+    /// that blocks must not take the test run down with it).</summary>
+    static void WithinSeconds(double seconds, Action action)
+    {
+        var task = Task.Run(action);
+        Assert.True(task.Wait(TimeSpan.FromSeconds(seconds)), "the library hung");
+        task.GetAwaiter().GetResult();
+    }
+
+    [Fact]
+    public void Pipes_links_to_devices_and_oversized_files_are_treated_as_damaged_without_being_read()
+    {
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsMacOS()) return; // needs named pipes and /dev/zero
+        string pipe = data.PathOf("GameData.es3");
+        Directory.CreateDirectory(data.Root);
+        using (var mk = System.Diagnostics.Process.Start("mkfifo", pipe)) mk.WaitForExit();
+        File.CreateSymbolicLink(data.PathOf("MarketData.es3"), "/dev/zero");
+        using (var big = File.Create(data.PathOf("IslandManager.es3")))
+        {
+            big.Write(Encoding.UTF8.GetBytes("{ \"a\": \""));
+            big.SetLength(JsonFileStore.MaxFileBytes + 10);
+        }
+
+        WithinSeconds(10, () =>
+        {
+            Assert.Equal(1, SaveFiles.Load("level", "GameData.es3", 1));
+            Assert.Equal(0, SaveFiles.Load("currentSelectionFace", "MarketData.es3", 0));
+            Assert.Equal(5000, SaveFiles.Load("cheapestUpgrade", "IslandManager.es3", 5000));
+            Assert.True(SaveFiles.Save("level", 2, "GameData.es3"));
+        });
+        foreach (var name in new[] { "GameData.es3", "MarketData.es3", "IslandManager.es3" })
+            Assert.True(Directory.GetFileSystemEntries(data.Root, name + ".corrupt-*").Length == 1, name + string.Join(" / ", Log.Recent.Select(e => e.Message)));
+        Assert.Contains(Log.Recent, e => e.Message.Contains("IslandManager.es3 is damaged (it is larger than 4 MB)"));
+        SaveFiles.ClearCache();
+        Assert.Equal(2, SaveFiles.Load("level", "GameData.es3", 1));
+    }
+
+    [Fact]
+    public void A_damaged_file_that_cannot_be_moved_aside_is_copied_and_reported_once_per_run()
+    {
+        const string damaged = "{ \"coin\": { \"type\": \"int32\", \"value\": 9000 ";
+        File.WriteAllText(data.PathOf("GameData.es3"), damaged);
+        var move = JsonFileStore.MoveFile;
+        int moves = 0;
+        // As a move between places that cannot rename does: the copy is made, then removing the original fails.
+        JsonFileStore.MoveFile = (from, to) => { moves++; File.Copy(from, to); throw new UnauthorizedAccessException("Operation not permitted"); };
+        try
+        {
+            for (int i = 0; i < 50; i++)
+            {
+                Assert.Equal(0, SaveFiles.Load("coin", "GameData.es3", 0));
+                Assert.False(SaveFiles.Save("level", i, "GameData.es3"));
+                Assert.False(SaveFiles.FileExists("GameData.es3"));
+            }
+        }
+        finally { JsonFileStore.MoveFile = move; }
+
+        Assert.Equal(1, moves);
+        Assert.Equal(damaged, File.ReadAllText(data.PathOf("GameData.es3")));
+        var copy = Assert.Single(Directory.GetFiles(data.Root, "GameData.es3.corrupt-*"));
+        Assert.Equal(damaged, File.ReadAllText(copy));
+        var lines = Log.Recent.Where(e => e.Level >= LogLevel.Warning && e.Message.Contains("GameData.es3")).ToList();
+        Assert.Equal(2, lines.Count); // the damage (with the copy's name) and the first refused save
+        Assert.Contains($"a copy is kept as {Path.GetFileName(copy)}", lines[0].Message);
+
+        // Mended by hand: read again at once.
+        File.WriteAllText(data.PathOf("GameData.es3"), """{ "coin": { "type": "int32", "value": 9000 } }""");
+        Assert.Equal(9000, SaveFiles.Load("coin", "GameData.es3", 0));
+    }
+
+    /// <summary>A sound save file and the keys a game would read from it, each with its type.</summary>
+    static readonly (string Key, string Type)[] s_FuzzKeys =
+    {
+        ("level", "int"), ("coin", "int"), ("haptics", "bool"), ("retainedSimilarity", "float"),
+        ("lastTime", "long"), ("islandName", "text"), ("ids", "ints"), ("names", "texts"), ("colors", "colors"),
+    };
+
+    static byte[] SoundFile()
+    {
+        var doc = new JsonObject
+        {
+            ["level"] = StoredValue.Encode(27),
+            ["coin"] = StoredValue.Encode(1234),
+            ["haptics"] = StoredValue.Encode(true),
+            ["retainedSimilarity"] = StoredValue.Encode(0.75f),
+            ["lastTime"] = StoredValue.Encode(1_700_000_000_000L),
+            ["islandName"] = StoredValue.Encode("Beach"),
+            ["ids"] = StoredValue.Encode(new List<int> { 0, 3, 4 }),
+            ["names"] = StoredValue.Encode(new List<string> { "Hat", "Skirt" }),
+            ["colors"] = StoredValue.Encode(new List<Color> { Color.FromBytes(1, 2, 3, 4) }),
+        };
+        return Encoding.UTF8.GetBytes(doc.ToJsonString(new System.Text.Json.JsonSerializerOptions { WriteIndented = true }));
+    }
+
+    static byte[] Mutate(byte[] sound, Random random)
+    {
+        var bytes = sound.ToList();
+        int edits = random.Next(1, 4);
+        for (int e = 0; e < edits && bytes.Count > 0; e++)
+        {
+            int at = random.Next(bytes.Count);
+            switch (random.Next(6))
+            {
+                case 0: bytes[at] ^= (byte)(1 << random.Next(8)); break;                    // a flipped bit
+                case 1: bytes[at] = (byte)random.Next(256); break;                           // a stray byte
+                case 2: bytes.RemoveRange(at, Math.Min(bytes.Count - at, random.Next(1, 40))); break; // a hole
+                case 3: bytes.RemoveRange(at, bytes.Count - at); break;                       // cut short
+                case 4: bytes.InsertRange(at, Encoding.UTF8.GetBytes(random.Next(4) switch { 0 => "\"", 1 => "1e39", 2 => "-", _ => "\\u" })); break;
+                default:                                                                      // repeated text
+                    int from = random.Next(bytes.Count);
+                    bytes.InsertRange(at, bytes.GetRange(from, Math.Min(20, bytes.Count - from)));
+                    break;
+            }
+        }
+        return bytes.ToArray();
+    }
+
+    [Fact]
+    public void Damaged_save_files_never_throw_or_lose_their_content_without_a_copy()
+    {
+        var random = new Random(20240611);
+        byte[] sound = SoundFile();
+        const string file = "Fuzz.es3";
+        for (int round = 0; round < 1500; round++)
+        {
+            byte[] mutated = Mutate(sound, random);
+            string path = data.PathOf(file);
+            Directory.CreateDirectory(data.Root);
+            foreach (var old in Directory.GetFiles(data.Root, file + "*")) File.Delete(old);
+            File.WriteAllBytes(path, mutated);
+            SaveFiles.ClearCache();
+            Log.ClearRecent();
+
+            // As a game does: read every key, then write the values back in one go.
+            var values = new List<Action>();
+            foreach (var (key, type) in s_FuzzKeys)
+            {
+                switch (type)
+                {
+                    case "int": { var v = SaveFiles.Load(key, file, 0); values.Add(() => SaveFiles.Save(key, v, file)); break; }
+                    case "bool": { var v = SaveFiles.Load(key, file, false); values.Add(() => SaveFiles.Save(key, v, file)); break; }
+                    case "float": { var v = SaveFiles.Load(key, file, 1f); values.Add(() => SaveFiles.Save(key, v, file)); break; }
+                    case "long": { var v = SaveFiles.Load(key, file, 0L); values.Add(() => SaveFiles.Save(key, v, file)); break; }
+                    case "text": { var v = SaveFiles.Load(key, file, "") ?? ""; values.Add(() => SaveFiles.Save(key, v, file)); break; }
+                    case "ints": { var v = SaveFiles.Load(key, file, new List<int>()) ?? new List<int>(); values.Add(() => SaveFiles.Save(key, v, file)); break; }
+                    case "texts": { var v = SaveFiles.Load(key, file, new List<string>()) ?? new List<string>(); values.Add(() => SaveFiles.Save(key, v, file)); break; }
+                    case "colors": { var v = SaveFiles.Load(key, file, new List<Color>()) ?? new List<Color>(); values.Add(() => SaveFiles.Save(key, v, file)); break; }
+                }
+            }
+            using (SaveFiles.Batch()) foreach (var save in values) save();
+
+            // Whatever the reader could not use is still on disk, byte for byte: in the file itself (nothing was
+            // written over it) or in a copy beside it.
+            bool fellBack = Log.Recent.Any(e => e.Level >= LogLevel.Warning && e.Message.Contains(file));
+            if (!fellBack) continue;
+            var kept = Directory.GetFiles(data.Root, file + "*").Select(File.ReadAllBytes);
+            Assert.True(kept.Any(k => k.AsSpan().SequenceEqual(mutated)), $"round {round}: the damaged content was lost: {Encoding.UTF8.GetString(mutated)} // {string.Join(" / ", Log.Recent.Select(e => e.Message))}");
+        }
     }
 }

@@ -43,8 +43,17 @@ public class StoredSettingsTests : IDisposable
         StoredSettings.SetString("mode", "fast");
         Assert.Equal(3, StoredSettings.GetInt("mode", 3));
         Assert.True(Log.Contains("stored setting 'mode' holds text, not int32"));
-        StoredSettings.SetInt("mode", 2); // setting replaces whatever type was there
+        StoredSettings.SetInt("mode", 2); // setting replaces whatever type was there...
         Assert.Equal(2, StoredSettings.GetInt("mode"));
+        // ...after keeping the file as it was.
+        var copy = Assert.Single(Directory.GetFiles(data.Root, "settings.json.corrupt-*"));
+        Assert.Equal("fast", (string?)JsonNode.Parse(File.ReadAllText(copy))!["mode"]!["value"]);
+        StoredSettings.SetInt("mode", 4);
+        Assert.Single(Directory.GetFiles(data.Root, "settings.json.corrupt-*"));
+
+        // Numbers written as text are read.
+        StoredSettings.SetString("stamp", "1700000000");
+        Assert.Equal(1700000000, StoredSettings.GetInt("stamp"));
     }
 
     [Fact]
