@@ -14,6 +14,8 @@ namespace DollRunner.Game.Tests;
 public sealed class GameFixture : IDisposable
 {
     public HeadlessHost Host { get; }
+    /// <summary>The network the connectivity probe sees (offline at first).</summary>
+    public ScriptedNetwork Network { get; set; }
     public string DataDir { get; }
     public static string AssetsDir => Path.Combine(AppContext.BaseDirectory, "assets");
 
@@ -23,6 +25,9 @@ public sealed class GameFixture : IDisposable
         Host = new HeadlessHost();
         RemoteConfigConditions.ResetToDefaults();
         MediationSdk.Reset();
+        // Tests never reach the real network: the device starts offline unless a test scripts it otherwise.
+        Network = ScriptedNetwork.Offline();
+        Reachability.Probe = Network;
         DataDir = Path.Combine(Path.GetTempPath(), "dollrunner-tests", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataDir);
         DollRunner.Engine.Platform.Application.SetDataPath(DataDir);

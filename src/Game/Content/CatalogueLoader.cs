@@ -4,6 +4,7 @@ using DollRunner.Engine.Rendering;
 using DollRunner.Game.Flow;
 using DollRunner.Game.LevelEnd;
 using DollRunner.Game.Runner;
+using DollRunner.Game.Ui;
 
 namespace DollRunner.Game.Content;
 
@@ -280,6 +281,9 @@ public static class CatalogueLoader
             if (!dressNames.Contains(part)) throw new ContentException(file, $"targetBox.parts ({part})", "no dress placement of that name, so the target cannot be matched");
         foreach (var item in box.Items)
             if (!toyNames.Contains(item)) throw new ContentException(file, $"targetBox.items ({item})", "no toy placement of that name, so the target cannot be matched");
+        for (int i = 0; i < level.GrabTutorials.Count; i++)
+            if (TutorialBuilder.MarkerProblem(level.GrabTutorials[i], level) is { } problem)
+                throw new ContentException(file, $"grabTutorials[{i}]", problem);
     }
 
     static LevelSettings MakeSettings(LevelDescription level, string file)

@@ -72,6 +72,21 @@ public sealed class LevelDescription
     public TrackDescription Track { get; set; } = new();
     public List<PlacementDescription> Placements { get; set; } = new();
     public TargetBoxDescription TargetBox { get; set; } = new();
+    /// <summary>Markers that teach grabbing an item when the character comes close.</summary>
+    public List<GrabTutorialDescription> GrabTutorials { get; set; } = new();
+}
+
+/// <summary>A grab-tutorial marker beside one of the level's pick-ups.</summary>
+public sealed class GrabTutorialDescription
+{
+    /// <summary>Name of the dress or toy placement to grab; the marker stands at it.</summary>
+    public string Item { get; set; } = "";
+    /// <summary>The picture highlighted on screen ("Hair", "Dress", "Shoes", "Toy"); by default the item's kind.</summary>
+    public string? Highlight { get; set; }
+    /// <summary>Which hand icon wiggles: "top", "mid" or "bot".</summary>
+    public string Hand { get; set; } = "bot";
+    /// <summary>Distance along the track at which it fires; none = the tutorial's default (15).</summary>
+    public float? Range { get; set; }
 }
 
 /// <summary>The level's settings flags (the fields of <see cref="LevelSettings"/> without their prefix).</summary>

@@ -7,8 +7,8 @@ using DollRunner.Game.Ui;
 namespace DollRunner.Game.Content;
 
 /// <summary>Builds a runner level's scene from its description: the controller with the level's settings, the
-/// level manager, light and sky, the track with its placements and end stage, the doll, the camera behind it
-/// and the menu.</summary>
+/// level manager, light and sky, the track with its placements and end stage, the doll, the camera behind it,
+/// the menu and the level's grab tutorials.</summary>
 public static class LevelSceneBuilder
 {
     public static void Build(LevelSettings settings, LevelDescription level, GameContent content)
@@ -29,5 +29,6 @@ public static class LevelSceneBuilder
         var menu = MenuBuilder.BuildLevel(content, settings, level);
         FeatureBuilder.AddLevelSystems(level, cam, menu);
         EndStageBuilder.Build(settings, level, track.Transform.FindDeep("EndStage")!, menu);
+        TutorialBuilder.Build(gm.Transform, level);
     }
 }

@@ -240,11 +240,18 @@ public sealed partial class GameManager : Behaviour
         m_WeddingUpgradeComplete = data.weddingUpgradeComplete;
     }
 
-    /// <summary>The ad mediation layer is ready: fetch the experiment flags and, in the alternative-levels test,
+    /// <summary>The ad mediation layer is ready: fetch the experiment flags (the connectivity prompt follows its flag) and, in the alternative-levels test,
     /// switch the catalogue ordering and load the current position of it.</summary>
     void OnMediationInitialised()
     {
         RemoteConfigManager.FetchRemoteConfigValues();
+        // The remote "prompt" experiment decides whether the menu checks the connection (and shows the
+        // no-internet panel); the choice is kept in the save like the other progress.
+        if (m_PromptEnabled != RemoteConfigConditions.internetPromptEnabled)
+        {
+            m_PromptEnabled = RemoteConfigConditions.internetPromptEnabled;
+            Save();
+        }
         if (!RemoteConfigConditions.initialLevelsTest || m_SceneDataBase == null) return;
         m_SceneDataBase.OverrideScenesWithAlternative();
         if (m_GameManagerParameters != null) m_GameManagerParameters.m_MaxLevel = m_SceneDataBase.GetLevelsOrderedList().Count;

@@ -8,7 +8,7 @@ namespace DollRunner.Game.Flow;
 public static class SceneKit
 {
     /// <summary>The scene's controller object, built first so the controller exists before anything else wakes.
-    /// It carries the save manager, the analytics hub and the sound player of the scene.</summary>
+    /// It carries the save manager, the analytics hub, the sound player and the time-scale easing of the scene.</summary>
     public static GameManager AddController(SceneDataBase catalogue, GameManagerParameters parameters,
         TextureData textures, MaterialData materials, LevelSettings? settings)
     {
@@ -22,6 +22,7 @@ public static class SceneKit
         save.m_MaterialData = materials;
         root.AddComponent<SDKEventManager>();
         AudioManager.AddTo(root);
+        root.AddComponent<SlowMotion>();
         return gm;
     }
 

@@ -11,6 +11,7 @@ public sealed class SlowMotion : Behaviour
     public static SlowMotion? Instance { get; private set; }
 
     Routine? m_Easing;
+    float m_LastTarget = 1f;
 
     protected override void Awake()
     {
@@ -22,6 +23,14 @@ public sealed class SlowMotion : Behaviour
     protected override void OnDestroy()
     {
         if (Instance == this) Instance = null;
+        // A scene left while slowed (a tutorial or the frozen ad offer still on) must not carry its slowness into
+        // the next scene, which has no one to ease it back.
+        if (m_LastTarget != 1f)
+        {
+            StopRoutine(m_Easing);
+            m_LastTarget = 1f;
+            Time.TimeScale = 1f;
+        }
     }
 
     public void ActivateSlowMotion(float _SlowMotionDuration, float _TargetTimeScale) => EaseTo(_TargetTimeScale, _SlowMotionDuration);
@@ -32,6 +41,7 @@ public sealed class SlowMotion : Behaviour
     {
         StopRoutine(m_Easing);
         m_Easing = null;
+        m_LastTarget = target;
         if (duration <= 0f || !IsActiveAndEnabled)
         {
             Time.TimeScale = target;

@@ -31,9 +31,9 @@ public static class MenuArt
     /// <summary>A blurred rounded square, sliced so it stretches under any button or card.</summary>
     public static Sprite Shadow => s_Shadow ??= new Sprite(s_ShadowTexture ??= DrawShadow(), border: new Vector4(30, 30, 30, 30), name: "SoftShadow");
 
-    // ---- a tiny painter ----
+    // ---- a tiny painter (the other screen art of this folder paints with it too) ----
 
-    sealed class Painter
+    internal sealed class Painter
     {
         readonly int m_W, m_H;
         readonly Color[] m_Px;
@@ -68,9 +68,9 @@ public static class MenuArt
         }
     }
 
-    static Func<float, float, float> Circle(float cx, float cy, float r) => (x, y) => MathF.Sqrt((x - cx) * (x - cx) + (y - cy) * (y - cy)) - r;
+    internal static Func<float, float, float> Circle(float cx, float cy, float r) => (x, y) => MathF.Sqrt((x - cx) * (x - cx) + (y - cy) * (y - cy)) - r;
 
-    static Func<float, float, float> Box(float cx, float cy, float hw, float hh, float r = 0f) => (x, y) =>
+    internal static Func<float, float, float> Box(float cx, float cy, float hw, float hh, float r = 0f) => (x, y) =>
     {
         float qx = MathF.Abs(x - cx) - hw + r, qy = MathF.Abs(y - cy) - hh + r;
         float ox = MathF.Max(qx, 0f), oy = MathF.Max(qy, 0f);
@@ -78,7 +78,7 @@ public static class MenuArt
     };
 
     /// <summary>A convex polygon given clockwise on screen (y down).</summary>
-    static Func<float, float, float> Polygon(params Vector2[] p) => (x, y) =>
+    internal static Func<float, float, float> Polygon(params Vector2[] p) => (x, y) =>
     {
         float d = float.NegativeInfinity;
         for (int i = 0; i < p.Length; i++)
@@ -91,17 +91,17 @@ public static class MenuArt
         return d;
     };
 
-    static Func<float, float, float> Segment(Vector2 a, Vector2 b, float r) => (x, y) =>
+    internal static Func<float, float, float> Segment(Vector2 a, Vector2 b, float r) => (x, y) =>
     {
         var p = new Vector2(x, y); var ab = b - a;
         float t = Mathf.Clamp01(Vector2.Dot(p - a, ab) / Vector2.Dot(ab, ab));
         return Vector2.Distance(p, a + ab * t) - r;
     };
 
-    static Func<float, float, float> Minus(Func<float, float, float> a, Func<float, float, float> b) => (x, y) => MathF.Max(a(x, y), -b(x, y));
-    static Func<float, float, float> Clip(Func<float, float, float> a, Func<float, float, float> b) => (x, y) => MathF.Max(a(x, y), b(x, y));
+    internal static Func<float, float, float> Minus(Func<float, float, float> a, Func<float, float, float> b) => (x, y) => MathF.Max(a(x, y), -b(x, y));
+    internal static Func<float, float, float> Clip(Func<float, float, float> a, Func<float, float, float> b) => (x, y) => MathF.Max(a(x, y), b(x, y));
 
-    static Vector2 V(float x, float y) => new(x, y);
+    internal static Vector2 V(float x, float y) => new(x, y);
 
     // ---- pictures ----
 

@@ -222,23 +222,18 @@ public class MenuScriptTests
     {
         var (f, gm, menu) = IdleMenu();
         using var _ = f;
-        try
-        {
-            gm.m_PromptEnabled = true;
-            InternetConnectivityCheck.Reachable = false;
-            f.Host.StepSeconds(1.1f);
-            Assert.True(menu.m_NoInternetPanel!.ActiveSelf);
-            InternetConnectivityCheck.Reachable = true;
-            menu.RetryConnection();
-            Assert.False(menu.m_NoInternetPanel.ActiveSelf);
+        gm.m_PromptEnabled = true;
+        f.Host.StepSeconds(1.1f);
+        Assert.True(menu.m_NoInternetPanel!.ActiveSelf);
+        f.Network.IsNetworkAvailable = f.Network.Succeeds = true;
+        menu.RetryConnection();
+        Assert.False(menu.m_NoInternetPanel.ActiveSelf);
 
-            gm.EnablePlay();
-            f.Host.StepSeconds(1.1f);
-            InternetConnectivityCheck.Reachable = false;
-            f.Host.StepSeconds(2f);
-            menu.RetryConnection();
-            Assert.False(menu.m_NoInternetPanel.ActiveSelf);
-        }
-        finally { InternetConnectivityCheck.Reachable = true; }
+        gm.EnablePlay();
+        f.Host.StepSeconds(1.1f);
+        f.Network.IsNetworkAvailable = false;
+        f.Host.StepSeconds(2f);
+        menu.RetryConnection();
+        Assert.False(menu.m_NoInternetPanel.ActiveSelf);
     }
 }
