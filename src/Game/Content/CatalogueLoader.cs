@@ -131,8 +131,12 @@ public static class CatalogueLoader
             sceneNames[s.m_LevelName] = files[name];
         }
 
-        return new GameContent(assetsDir, db, parameters, catalogue.Boot, descriptions, settings,
-            MakeTextureTable(catalogue.SavedTextures, catalogueName), MakeMaterialTable(catalogue.SavedMaterials, catalogueName));
+        var textures = MakeTextureTable(catalogue.SavedTextures, catalogueName);
+        var materials = MakeMaterialTable(catalogue.SavedMaterials, catalogueName);
+        return new GameContent(assetsDir, db, parameters, catalogue.Boot, descriptions, settings, textures, materials)
+        {
+            Market = MarketCatalogueLoader.Load(assetsDir, textures, catalogue.SavedTextures, materials),
+        };
 
         List<SceneDataBase.IslandGroup> MakeOrdering(List<IslandGroupDescription> groups, string key)
         {
@@ -165,7 +169,8 @@ public static class CatalogueLoader
         }
     }
 
-    /// <summary>Entries are "Pixel" or "Pattern:#RRGGBB" with a pattern of Solid, Skin, Stripes, Dots, Checks or Glitter.
+    /// <summary>Entries are "Pixel" or "Pattern:#RRGGBB" with a pattern of Solid, Skin, Stripes, Dots, Checks or Glitter;
+    /// a Solid or Skin entry may carry a name in front ("SC_Girl_Body_01B=Skin:#8a5636").
     /// Entry 2 is the dark skin of a doll's torso and entry 69 that of its face.</summary>
     static TextureData MakeTextureTable(List<string> entries, string file)
     {
@@ -175,6 +180,16 @@ public static class CatalogueLoader
         {
             string e = entries[i];
             string entry = $"savedTextures[{i}] ({e})";
+            string? name = null;
+            int equals = e.IndexOf('=');
+            if (equals >= 0)
+            {
+                name = e[..equals].Trim();
+                e = e[(equals + 1)..].Trim();
+                if (name.Length == 0) throw new ContentException(file, entry, "an empty name before '='");
+                if (!e.StartsWith("Solid:", StringComparison.Ordinal) && !e.StartsWith("Skin:", StringComparison.Ordinal))
+                    throw new ContentException(file, entry, "only Solid and Skin entries can carry a name");
+            }
             if (e == "Pixel") { data.m_ItemTexturesSave.Add(Textures.Pixel); continue; }
             int colon = e.IndexOf(':');
             if (colon < 0) throw new ContentException(file, entry, "expected \"Pixel\" or \"Pattern:#RRGGBB\"");
@@ -182,8 +197,8 @@ public static class CatalogueLoader
             var colour = ParseColour(e[(colon + 1)..], file, entry);
             var texture = pattern switch
             {
-                "Solid" => Textures.Solid(e, colour),
-                "Skin" => Textures.Skin(e, colour),
+                "Solid" => Textures.Solid(name ?? e, colour),
+                "Skin" => Textures.Skin(name ?? e, colour),
                 _ => Art.PatternTexture(pattern, colour),
             };
             if (texture == null) throw new ContentException(file, entry, $"unknown pattern '{pattern}' (Solid, Skin, Stripes, Dots, Checks, Glitter)");
@@ -322,7 +337,7 @@ public static class CatalogueLoader
         catch (FormatException e) { throw new ContentException(file, entry, e.Message, e); }
     }
 
-    static T Read<T>(string path, string fileName) where T : class
+    internal static T Read<T>(string path, string fileName) where T : class
     {
         if (!File.Exists(path)) throw new ContentException(fileName, "(file)", "the file does not exist");
         try
@@ -337,5 +352,5 @@ public static class CatalogueLoader
         }
     }
 
-    static string Relative(string root, string path) => Path.GetRelativePath(root, path).Replace('\\', '/');
+    internal static string Relative(string root, string path) => Path.GetRelativePath(root, path).Replace('\\', '/');
 }

@@ -1,4 +1,5 @@
 using DollRunner.Game.Flow;
+using DollRunner.Game.Market;
 
 namespace DollRunner.Game.Content;
 
@@ -20,6 +21,8 @@ public sealed class GameContent
     /// <summary>The index tables a retained doll refers to.</summary>
     public TextureData TextureData { get; }
     public MaterialData MaterialData { get; }
+    /// <summary>What the market sells (assets/market/).</summary>
+    public MarketCatalogue Market { get; init; } = new();
 
     public GameContent(string assetsDir, SceneDataBase sceneDataBase, GameManagerParameters parameters, BootDescription boot,
         IReadOnlyDictionary<string, LevelDescription> levels, IReadOnlyDictionary<string, LevelSettings> settings,

@@ -2,6 +2,7 @@ using DollRunner.Engine.Core;
 using DollRunner.Engine.Rendering;
 using DollRunner.Engine.Scenes;
 using DollRunner.Game.Flow;
+using DollRunner.Game.Market;
 using DollRunner.Game.Monetisation;
 using DollRunner.Game.Runner;
 using DollRunner.Game.Ui;
@@ -28,7 +29,12 @@ public static class GameScenes
 
     /// <summary>The scene's controller object with the shared authored objects, built before anything else.</summary>
     public static GameManager AddController(GameContent content, LevelSettings? settings)
-        => SceneKit.AddController(content.SceneDataBase, content.Parameters, content.TextureData, content.MaterialData, settings);
+    {
+        var gm = SceneKit.AddController(content.SceneDataBase, content.Parameters, content.TextureData, content.MaterialData, settings);
+        // The market items are loaded in every scene, so the chosen look reaches the levels.
+        gm.SceneObject.AddComponent<MarketManager>();
+        return gm;
+    }
 
     static void BuildBoot(GameContent content)
     {

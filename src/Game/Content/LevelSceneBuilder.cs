@@ -1,6 +1,7 @@
 using DollRunner.Engine.Core;
 using DollRunner.Game.Flow;
 using DollRunner.Game.LevelEnd;
+using DollRunner.Game.Market;
 using DollRunner.Game.Runner;
 using DollRunner.Game.Ui;
 
@@ -21,6 +22,7 @@ public static class LevelSceneBuilder
         var track = TrackBuilder.Build(level);
 
         var player = CarrierBuilder.BuildRunner(level, settings, new Vector3(0f, 0f, 2f)).SceneObject;
+        DollSkinBuilder.Attach(player, content.Market, wholeLook: false);
         if (GameApp.Options.Autoplay != AutoplayMode.Off) Autoplay.Attach(level, GameApp.Options.Autoplay);
         var cam = SceneKit.AddCamera("Main Camera", new Vector3(0f, 4.2f, -4.5f), new Vector3(24f, 0f, 0f), sky);
         cam.FarClip = 160f;

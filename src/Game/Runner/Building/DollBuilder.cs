@@ -108,6 +108,10 @@ public static class DollBuilder
         wardrobe.m_TorsoTshirt = parts["Torso_Tshirt"].SceneObject;
         wardrobe.m_TorsoTshirtLongshort = parts["Torso_TshirtLongshort"].SceneObject;
 
+        var bare = model.AddComponent<BareSkin>();
+        bare.m_Wardrobe = wardrobe;
+        foreach (var o in body) if (o.GetComponent<Renderer>() is { } skin) bare.m_Skin.Add(skin);
+
         var animator = model.AddComponent<Animator>();
         DollPoses.AddStates(animator);
         return new DollFigure { Root = root, Model = model, Animator = animator, Wardrobe = wardrobe, Joints = joints, Parts = parts };

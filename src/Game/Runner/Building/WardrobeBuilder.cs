@@ -202,31 +202,78 @@ public static class WardrobeBuilder
             s.Cloth("Quiff", Mesh.Sphere(8), V(0.05f, 0.17f, 0.12f), V(0.14f, 0.08f, 0.1f));
         });
 
-        // ---- faces ----
-        void Eyes(PartShapes s, bool wink)
+        // ---- faces: each is the face's skin over the head (what a skin choice recolours) with fixed-colour features ----
+        void FaceSkin(PartShapes s)
         {
-            s.Cloth("Eye_L", Mesh.Sphere(8), V(-0.065f, 0.0f, 0.158f), V(0.06f, wink ? 0.015f : 0.075f, 0.03f));
-            s.Cloth("Eye_R", Mesh.Sphere(8), V(0.065f, 0.0f, 0.158f), V(0.06f, 0.075f, 0.03f));
-            s.Detail("Shine_L", Mesh.Sphere(6), Color.White, V(-0.055f, 0.015f, 0.172f), V(0.018f, 0.018f, 0.01f));
-            s.Detail("Shine_R", Mesh.Sphere(6), Color.White, V(0.075f, 0.015f, 0.172f), V(0.018f, 0.018f, 0.01f));
+            s.Cloth("Skin", Mesh.Sphere(14), V(0, 0, 0), V(0.347f, 0.337f, 0.327f));
+            s.Cloth("Ear_L", Mesh.Sphere(6), V(-0.17f, -0.01f, 0f), V(0.055f, 0.075f, 0.045f));
+            s.Cloth("Ear_R", Mesh.Sphere(6), V(0.17f, -0.01f, 0f), V(0.055f, 0.075f, 0.045f));
+            s.Cloth("Nose", Mesh.Sphere(6), V(0f, -0.035f, 0.163f), V(0.032f, 0.026f, 0.022f));
         }
-        Add("Face_Happy", G.Face, DollPoses.Head, "#3a2a4a", s =>
+        void Eyes(PartShapes s, string colour, float open, float size = 1f)
         {
-            Eyes(s, false);
-            s.Detail("Mouth", Mesh.Torus(0.25f), C("#e0607e"), V(0, -0.075f, 0.16f), V(0.06f, 0.03f, 0.04f), V(-90, 0, 0));
-            s.Detail("Blush_L", Mesh.Sphere(6), C("#ff9eb0"), V(-0.1f, -0.045f, 0.15f), V(0.045f, 0.025f, 0.01f));
-            s.Detail("Blush_R", Mesh.Sphere(6), C("#ff9eb0"), V(0.1f, -0.045f, 0.15f), V(0.045f, 0.025f, 0.01f));
+            s.Detail("Eye_L", Mesh.Sphere(8), C(colour), V(-0.065f, 0.0f, 0.158f), V(0.06f * size, 0.075f * open * size, 0.03f));
+            s.Detail("Eye_R", Mesh.Sphere(8), C(colour), V(0.065f, 0.0f, 0.158f), V(0.06f * size, 0.075f * open * size, 0.03f));
+            if (open < 0.5f) return;
+            s.Detail("Shine_L", Mesh.Sphere(6), Color.White, V(-0.055f, 0.015f * size, 0.174f), V(0.018f * size, 0.018f * size, 0.01f));
+            s.Detail("Shine_R", Mesh.Sphere(6), Color.White, V(0.075f, 0.015f * size, 0.174f), V(0.018f * size, 0.018f * size, 0.01f));
+        }
+        void Blush(PartShapes s)
+        {
+            s.Detail("Blush_L", Mesh.Sphere(6), C("#ff9eb0"), V(-0.1f, -0.045f, 0.15f), V(0.045f, 0.025f, 0.012f));
+            s.Detail("Blush_R", Mesh.Sphere(6), C("#ff9eb0"), V(0.1f, -0.045f, 0.15f), V(0.045f, 0.025f, 0.012f));
+        }
+        void Smile(PartShapes s, float width = 0.06f) => s.Detail("Mouth", Mesh.Torus(0.25f), C("#e0607e"), V(0, -0.075f, 0.161f), V(width, 0.03f, 0.04f), V(-90, 0, 0));
+        Add("Face_Happy", G.Face, DollPoses.Head, "#ffd7bf", s =>
+        {
+            FaceSkin(s);
+            Eyes(s, "#3a2a4a", 1f);
+            Smile(s);
+            Blush(s);
         });
-        Add("Face_Wink", G.Face, DollPoses.Head, "#3a2a4a", s =>
+        Add("Face_Wink", G.Face, DollPoses.Head, "#ffd7bf", s =>
         {
-            Eyes(s, true);
+            FaceSkin(s);
+            s.Detail("Eye_L", Mesh.Sphere(8), C("#3a2a4a"), V(-0.065f, 0.0f, 0.158f), V(0.06f, 0.015f, 0.03f));
+            s.Detail("Eye_R", Mesh.Sphere(8), C("#3a2a4a"), V(0.065f, 0.0f, 0.158f), V(0.06f, 0.075f, 0.03f));
+            s.Detail("Shine_R", Mesh.Sphere(6), Color.White, V(0.075f, 0.015f, 0.174f), V(0.018f, 0.018f, 0.01f));
             s.Detail("Mouth", Mesh.Sphere(8), C("#e0607e"), V(0, -0.075f, 0.162f), V(0.05f, 0.035f, 0.02f));
         });
-        Add("Face_Star", G.Face, DollPoses.Head, "#4a2a6a", s =>
+        Add("Face_Star", G.Face, DollPoses.Head, "#ffd7bf", s =>
         {
-            Eyes(s, false);
-            s.Detail("Mouth", Mesh.Torus(0.25f), C("#e0607e"), V(0, -0.075f, 0.16f), V(0.05f, 0.03f, 0.04f), V(-90, 0, 0));
-            s.Detail("Star", Mesh.Sphere(4), C("#f6c945"), V(0.11f, -0.04f, 0.15f), V(0.04f, 0.04f, 0.01f), V(0, 0, 45));
+            FaceSkin(s);
+            Eyes(s, "#4a2a6a", 1f);
+            Smile(s, 0.05f);
+            s.Detail("Star", Mesh.Sphere(4), C("#f6c945"), V(0.11f, -0.04f, 0.152f), V(0.04f, 0.04f, 0.012f), V(0, 0, 45));
+        });
+        Add("Face_Sleepy", G.Face, DollPoses.Head, "#ffd7bf", s =>
+        {
+            FaceSkin(s);
+            Eyes(s, "#3a2a4a", 0.22f);
+            s.Detail("Mouth", Mesh.Sphere(8), C("#e0607e"), V(0, -0.078f, 0.16f), V(0.035f, 0.018f, 0.02f));
+            Blush(s);
+        });
+        Add("Face_Surprised", G.Face, DollPoses.Head, "#ffd7bf", s =>
+        {
+            FaceSkin(s);
+            Eyes(s, "#2b3a6a", 1.15f, 1.12f);
+            s.Detail("Mouth", Mesh.Torus(0.3f), C("#c2405e"), V(0, -0.08f, 0.16f), V(0.035f, 0.035f, 0.035f), V(-90, 0, 0));
+        });
+        Add("Face_Sweet", G.Face, DollPoses.Head, "#ffd7bf", s =>
+        {
+            FaceSkin(s);
+            Eyes(s, "#6a3a8a", 1.1f, 1.08f);
+            s.Detail("Lash_L", Mesh.Box(), C("#2b2233"), V(-0.07f, 0.05f, 0.158f), V(0.07f, 0.012f, 0.02f), V(0, 0, 12));
+            s.Detail("Lash_R", Mesh.Box(), C("#2b2233"), V(0.07f, 0.05f, 0.158f), V(0.07f, 0.012f, 0.02f), V(0, 0, -12));
+            Smile(s, 0.045f);
+            Blush(s);
+        });
+        Add("Face_Cheeky", G.Face, DollPoses.Head, "#ffd7bf", s =>
+        {
+            FaceSkin(s);
+            Eyes(s, "#3a5a2a", 1f);
+            Smile(s);
+            s.Detail("Tongue", Mesh.Sphere(8), C("#ff6f91"), V(0.012f, -0.092f, 0.158f), V(0.03f, 0.025f, 0.02f));
         });
 
         // ---- tops ----
