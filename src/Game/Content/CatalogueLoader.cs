@@ -289,6 +289,7 @@ public static class CatalogueLoader
                     break;
             }
         }
+        CheckRoom(level, file);
         var box = level.TargetBox;
         ParseColour(box.BoxColor, file, "targetBox.boxColor");
         if (box.Parts.Count == 0 && box.Items.Count == 0) throw new ContentException(file, "targetBox", "the target box is empty");
@@ -299,6 +300,47 @@ public static class CatalogueLoader
         for (int i = 0; i < level.GrabTutorials.Count; i++)
             if (TutorialBuilder.MarkerProblem(level.GrabTutorials[i], level) is { } problem)
                 throw new ContentException(file, $"grabTutorials[{i}]", problem);
+    }
+
+    static string EntryOf(LevelDescription level, int i) => $"placements[{i}] ({level.Placements[i].Name})";
+
+    /// <summary>What the track's layout must allow: every pick-up can be taken without touching another one, a bump or a
+    /// ramp; the target is complete before a gem station (its fever turns the toys ahead into gems); the family carrier
+    /// only takes figures, which run behind the doll.</summary>
+    static void CheckRoom(LevelDescription level, string file)
+    {
+        var placements = level.Placements;
+        var wanted = new HashSet<string>(level.TargetBox.Parts.Concat(level.TargetBox.Items), StringComparer.Ordinal);
+        for (int i = 0; i < placements.Count; i++)
+        {
+            var a = placements[i];
+            if (a.Kind == PlacementKind.GemStation)
+                for (int j = 0; j < placements.Count; j++)
+                {
+                    var t = placements[j];
+                    if (Footprints.IsPickup(t.Kind) && wanted.Contains(t.Name) && t.Z > a.Z)
+                        throw new ContentException(file, EntryOf(level, i),
+                            $"the target pick-up '{t.Name}' at z {t.Z} lies beyond this gem station, whose gem fever turns the pick-ups ahead into gems; place the station after the last target pick-up");
+                }
+            if (!Footprints.IsPickup(a.Kind)) continue;
+            if (a.Kind == PlacementKind.Toy && CarrierBuilder.CarrierOf(level) == CarrierKind.Family && !ToyBuilder.IsFigure(a.Name))
+                throw new ContentException(file, EntryOf(level, i),
+                    $"'{a.Name}' is no figure: the family carrier takes figures that run behind the doll ({string.Join(", ", ToyBuilder.Figures)}); furniture and things go in the cart or the car (settings.carrier)");
+            for (int j = 0; j < placements.Count; j++)
+            {
+                var b = placements[j];
+                if (j == i || (Footprints.IsPickup(b.Kind) && j < i)) continue;
+                bool clash = b.Kind switch
+                {
+                    PlacementKind.Dress or PlacementKind.Toy or PlacementKind.Obstacle or PlacementKind.DyeGate or PlacementKind.Spray => Footprints.Crowd(a, b),
+                    PlacementKind.Ramp => Footprints.Overlap(a, b),
+                    _ => false,
+                };
+                if (clash)
+                    throw new ContentException(file, EntryOf(level, i),
+                        $"the pick-up at x {a.X}, z {a.Z} overlaps {b.Kind} '{b.Name}' at x {b.X}, z {b.Z}: the doll could not take one without touching the other");
+            }
+        }
     }
 
     static LevelSettings MakeSettings(LevelDescription level, string file)

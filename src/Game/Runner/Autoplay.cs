@@ -34,7 +34,12 @@ public class Autoplay : Behaviour
     /// <summary>Raised once when the bot's run reaches the end of the track.</summary>
     public static event Action<LevelDescription?>? RunFinished;
 
-    public struct Target { public float X, Z, Weight; public bool Avoid; }
+    /// <summary>Somewhere to run through or keep clear of: <see cref="Reach"/> is how far across from its centre the doll's
+    /// centre still touches it.</summary>
+    public struct Target { public float X, Z, Weight, Reach; public bool Avoid; }
+
+    /// <summary>Room kept beyond a thing's reach when steering clear of it.</summary>
+    public const float AvoidMargin = 0.25f;
 
     readonly List<Target> m_Targets = new();
     SlideController? m_Slide;
@@ -70,19 +75,23 @@ public class Autoplay : Behaviour
                 case PlacementKind.Dress:
                 case PlacementKind.Toy:
                     bool inTarget = wanted.Contains(p.Name);
-                    into.Add(new Target { X = p.X, Z = p.Z, Weight = 3f, Avoid = good != inTarget });
+                    into.Add(new Target { X = p.X, Z = p.Z, Weight = 3f, Reach = Footprints.Reach(p), Avoid = good != inTarget });
                     break;
                 case PlacementKind.DyeGate:
                 case PlacementKind.Spray:
                     bool matches = DyeMatchesTarget(level, p);
-                    into.Add(new Target { X = p.X, Z = p.Z, Weight = 2f, Avoid = good != matches });
+                    into.Add(new Target { X = p.X, Z = p.Z, Weight = 2f, Reach = Footprints.Reach(p), Avoid = good != matches });
                     break;
                 case PlacementKind.Obstacle:
-                    if (good) into.Add(new Target { X = p.X, Z = p.Z, Weight = 4f, Avoid = true });
+                    if (good) into.Add(new Target { X = p.X, Z = p.Z, Weight = 4f, Reach = Footprints.Reach(p), Avoid = true });
+                    break;
+                case PlacementKind.GemStation:
+                    // The good bot takes the station's offer (a gem fever once the target is complete).
+                    if (good) into.Add(new Target { X = p.X, Z = p.Z, Weight = 2f, Reach = Footprints.Reach(p), Avoid = false });
                     break;
                 case PlacementKind.Gem:
                 case PlacementKind.GemRow:
-                    into.Add(new Target { X = p.X, Z = p.Z, Weight = 0.5f, Avoid = false });
+                    into.Add(new Target { X = p.X, Z = p.Z, Weight = 0.5f, Reach = 0.8f, Avoid = false });
                     break;
             }
         }
@@ -113,9 +122,12 @@ public class Autoplay : Behaviour
             {
                 var t = m_Targets[i];
                 float ahead = t.Z - z;
-                if (ahead < -0.5f || ahead > m_LookAhead) continue;
+                if (ahead < -1f || ahead > m_LookAhead) continue;
                 float near = 1f - ahead / m_LookAhead;
-                float closeness = MathF.Max(0f, 1f - MathF.Abs(t.X - x) / 1.2f);
+                float off = MathF.Abs(t.X - x);
+                // Something to avoid counts in full anywhere it would still touch the doll; something wanted counts
+                // the more the closer the lane runs to its middle.
+                float closeness = t.Avoid ? (off < t.Reach + AvoidMargin ? 1f : 0f) : MathF.Max(0f, 1f - off / t.Reach);
                 score += (t.Avoid ? -1.5f : 1f) * t.Weight * near * closeness;
             }
             if (score > bestScore) { bestScore = score; best = x; }

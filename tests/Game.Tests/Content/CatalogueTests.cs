@@ -112,7 +112,17 @@ public class CatalogueTests
         new object[] { "catalogue.json", (Action<JsonObject>)(j => j["islands"]![0]!["title"] = "../House"), "catalogue.json", "islands[0]" },
         new object[] { "levels/Level1.json", (Action<JsonObject>)(j => j["settings"]!["isFakeVIP"] = true), "catalogue.json", "order[0] level 'Level1'" },
         new object[] { "catalogue.json", (Action<JsonObject>)(j => j["savedTextures"]!.AsArray().Add("Swirl:#ffffff")), "catalogue.json", "savedTextures[" },
+        // The track's layout: a station before a target pick-up, a bump on a pick-up, two pick-ups on one spot, furniture
+        // for the family carrier.
+        new object[] { "levels/Level6.json", Placement("Gem_Station", p => p["z"] = 49), "levels/Level6.json", "(Gem_Station)" },
+        new object[] { "levels/Level21.json", Placement("Cone_Block", p => { p["z"] = 56.2; p["x"] = 1.5; }), "levels/Level21.json", "(Shoes_Boot)" },
+        new object[] { "levels/Level2.json", Placement("Lamp", p => p["x"] = -0.9), "levels/Level2.json", "(Crib)" },
+        new object[] { "levels/Level8.json", Placement("Ramp", p => p["z"] = 58), "levels/Level8.json", "overlaps Ramp" },
+        new object[] { "levels/Level4.json", (Action<JsonObject>)(j => j["settings"]!["carrier"] = "Family"), "levels/Level4.json", "family carrier" },
     };
+
+    static Action<JsonObject> Placement(string name, Action<JsonObject> change)
+        => j => change(j["placements"]!.AsArray().Select(p => p!.AsObject()).First(p => (string?)p["name"] == name));
 
     [Theory]
     [MemberData(nameof(BrokenContent))]

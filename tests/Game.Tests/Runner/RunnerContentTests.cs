@@ -46,6 +46,39 @@ public class RunnerContentTests
         Assert.False(doll.Joints[DollPoses.ThighL].FindDeep("Leg_L")!.SceneObject.ActiveSelf);
     }
 
+    public static IEnumerable<object[]> TopsAndOnePieces()
+        => WardrobeBuilder.Parts.Where(p => p.Group is G.TShirt or G.Hoodie or G.Bikini or G.Skirt or G.LongSkirt or G.SkirtBody)
+            .Select(p => new object[] { p.Name });
+
+    // A look is always a whole outfit: whatever top or one-piece the doll puts on, her chest is dressed, not bare skin.
+    [Theory]
+    [MemberData(nameof(TopsAndOnePieces))]
+    public void Every_top_and_one_piece_leaves_the_doll_dressed_on_top(string part)
+    {
+        var host = new HeadlessHost();
+        var doll = DollBuilder.BuildFigure("Doll", null, Vector3.Zero);
+        host.Step(2);
+        var piece = DollBuilder.BuildPart(WardrobeBuilder.Find(part)!, new Engine.Core.SceneObject("Pickup").Transform, _ => null!, onPickup: true, Color.Blue, null);
+        host.Step();
+        doll.Wardrobe.CollectPart(new[] { piece }, new List<G>(piece.m_GroupsToDisable));
+        host.Step();
+
+        var chest = doll.Joints[DollPoses.Spine];
+        var dressed = chest.SceneObject.GetComponentsInChildren<Engine.Rendering.Renderer>()
+            .Where(r => r.SceneObject.ActiveInHierarchy)
+            .Where(r => OwnerOf(r.Transform) is { } owner && owner.m_ClothType is G.TShirt or G.Hoodie or G.Bikini or G.Skirt or G.LongSkirt or G.SkirtBody)
+            .ToList();
+        Assert.NotEmpty(dressed);
+
+        ClothesController? OwnerOf(Engine.Core.Transform t)
+        {
+            for (var at = t; at != null; at = at.Parent)
+                if (at.SceneObject.GetComponent<ClothesController>() is { } c) return c;
+            // Shapes on another joint belong to the part they are linked to.
+            return doll.Parts.Values.FirstOrDefault(p => p.SceneObject.ActiveSelf && p.GetComponent<ClothesLink>() is { } link && link.m_Linked.Contains(t.SceneObject));
+        }
+    }
+
     static string CopyAssets()
     {
         string dir = Path.Combine(Path.GetTempPath(), "dollrunner-assets", Guid.NewGuid().ToString("N"));
@@ -151,15 +184,27 @@ public class AutoplayTests
 
     [Theory]
     [MemberData(nameof(Levels))]
-    public void Every_level_plays_itself_to_the_end_of_its_track_without_errors(string scene)
+    public void Every_level_plays_itself_to_the_end_of_its_track_with_the_whole_target_and_without_errors(string scene)
     {
         using var f = new GameFixture();
         Log.ClearRecent();
         var gm = Play(f, scene, AutoplayMode.Good);
-        float length = f.Content.Levels[gm.m_LevelSettings!.Name].Track.Length;
-        Assert.True(f.Host.StepUntil(() => gm.Player!.Transform.Position.Z > length || gm.m_GameState is not (GameManager.GameState.PreStart or GameManager.GameState.Started), 4000),
+        var settings = gm.m_LevelSettings!;
+        float length = f.Content.Levels[settings.Name].Track.Length;
+        Assert.True(f.Host.StepUntil(() => gm.Player!.Transform.Position.Z > length || gm.m_GameState is not (GameManager.GameState.PreStart or GameManager.GameState.Started), 6000),
             "the run stalled on the track");
         Assert.Empty(Log.Recent.Where(e => e.Level >= LogLevel.Error).Select(e => e.Message));
+
+        // The good bot brings the whole target home: no dye gate clipped, no target toy lost to a gem station's fever.
+        var check = gm.LevelManager?.GetComponent<FinalCheck>();
+        if (settings.m_ToyBox != null && check != null)
+        {
+            float match = settings.m_IsDollLevel ? check.DollSimilarityCheck() : check.ItemsSimilarityCheck();
+            Assert.True(match >= 100f - 1e-3f, $"{scene}: the bot's run matches only {match} % of the target");
+        }
+        // It takes every gem station's offer on the way.
+        foreach (var station in Engine.Core.SceneObject.FindObjectsOfType<ATMController>(includeInactive: true))
+            Assert.True(station.m_ATMUsed, $"{scene}: the bot ran past the gem station");
     }
 
     [Fact]

@@ -48,7 +48,7 @@ public static class CarrierBuilder
         var trigger = root.AddComponent<CapsuleCollider>();
         trigger.IsTrigger = true;
         trigger.Center = new Vector3(0f, 0.7f, 0f);
-        trigger.Radius = 0.35f;
+        trigger.Radius = Footprints.DollRadius;
         trigger.Height = 1.4f;
 
         var player = root.AddComponent<PlayerController>();
@@ -57,9 +57,12 @@ public static class CarrierBuilder
         steer.m_MaxSpeed = 9f;
         steer.m_Speed = 4f;
         steer.m_SpeedIncrease = 6f;
-        steer.m_MaxX = level.Track.Width / 2f - 0.45f;
+        // The side walls stop the doll with a little room to spare; the bound only holds where no wall is beside her
+        // (on a raised stage, above the walls' top).
+        steer.m_MaxX = level.Track.Width / 2f - Footprints.DollRadius;
+        steer.m_ColliderWidth = 2f * (Footprints.DollRadius + 0.1f);
         steer.m_ElevationLayer = 1 << GameLayers.Ground;
-        steer.m_WallLayer = LayerMask.GetMask("Wall");
+        steer.m_WallLayer = 1 << GameLayers.Wall;
         steer.m_BaseYLevel = 0f;
         figure.Model.AddComponent<PlayerIKControl>().m_Animator = figure.Animator;
 

@@ -44,11 +44,28 @@ public static class FeatureArt
         return o;
     }
 
+    static readonly Dictionary<(Color, string, float), Material> s_Outlined = new();
+    static readonly Dictionary<(Color, Color, int), Texture> s_Stripes = new();
+
+    /// <summary>An outlined material, made once per colour, texture and width and shared by every level.</summary>
     public static Material Outlined(Color color, Texture? texture = null, float width = 1.2f)
     {
-        var m = new Material($"Outlined_{color.ToBytes()}_{texture?.Name}", color, texture);
+        var key = (color, texture?.Name ?? "", width);
+        if (s_Outlined.TryGetValue(key, out var m)) return m;
+        m = new Material($"Outlined_{color.ToBytes()}_{texture?.Name}", color, texture);
         m.SetFloat(Material.OutlineWidth, width);
         m.SetColor(Material.OutlineColor, Outline);
+        s_Outlined[key] = m;
         return m;
+    }
+
+    /// <summary>Horizontal stripes of two colours, made once per pair and stripe width.</summary>
+    public static Texture Stripes(Color a, Color b, int stripe)
+    {
+        var key = (a, b, stripe);
+        if (s_Stripes.TryGetValue(key, out var t)) return t;
+        t = Textures.Stripes($"Stripes_{a.ToBytes()}_{b.ToBytes()}_{stripe}", a, b, 64, stripe);
+        s_Stripes[key] = t;
+        return t;
     }
 }

@@ -24,7 +24,7 @@ public static class FeatureBuilder
     /// <summary>The placement kinds this builder makes.</summary>
     public static bool Builds(PlacementKind kind) => kind is PlacementKind.Gem or PlacementKind.GemRow or PlacementKind.GemPile
         or PlacementKind.Trampoline or PlacementKind.GemStation or PlacementKind.Stage or PlacementKind.HeightCheckpoint
-        or PlacementKind.Mover;
+        or PlacementKind.Mover or PlacementKind.Ramp or PlacementKind.Obstacle;
 
     public static void Build(PlacementDescription p, Transform parent, TrackDescription track)
     {
@@ -60,6 +60,12 @@ public static class FeatureBuilder
                 break;
             case PlacementKind.Mover:
                 BuildMover(p, parent);
+                break;
+            case PlacementKind.Ramp:
+                BuildRamp(p, parent);
+                break;
+            case PlacementKind.Obstacle:
+                BuildBump(p, parent);
                 break;
         }
     }
@@ -119,7 +125,7 @@ public static class FeatureBuilder
         foreach (var (x, z) in new[] { (-0.8f, -0.8f), (0.8f, -0.8f), (-0.8f, 0.8f), (0.8f, 0.8f) })
             Art.Shape("Leg", root.Transform, Mesh.Cylinder(6), frameColour, new Vector3(x, 0.08f, z), new Vector3(0.1f, 0.08f, 0.1f));
         var mat = Art.Shape("Mat", root.Transform, Mesh.Cylinder(12), colour, new Vector3(0f, 0.25f, 0f), new Vector3(1.9f, 0.05f, 1.9f),
-            Textures.Stripes($"Mat_{colour.ToBytes()}", colour, Color.White, 64, 8));
+            FeatureArt.Stripes(colour, Color.White, 8));
         mat.GetComponent<MeshRenderer>()!.SharedMaterial = FeatureArt.Outlined(colour, mat.GetComponent<MeshRenderer>()!.SharedMaterial!.MainTexture);
 
         var trigger = new SceneObject("Trigger", root.Transform);
@@ -177,7 +183,7 @@ public static class FeatureBuilder
         var trigger = root.AddComponent<BoxCollider>();
         trigger.IsTrigger = true;
         trigger.Center = new Vector3(0f, 1f, 0f);
-        trigger.Size = new Vector3(1.6f, 2f, 1.2f);
+        trigger.Size = new Vector3(Footprints.StationHalfX * 2f, 2f, Footprints.StationHalfZ * 2f);
         var station = root.AddComponent<ATMController>();
         station.m_GemParticle = effect;
     }
@@ -208,6 +214,62 @@ public static class FeatureBuilder
         var level = new SceneObject("BaseY", o.Transform);
         level.Transform.LocalPosition = new Vector3(0f, height, 0f);
         o.AddComponent<BaseYCheckpoint>().m_BaseY = level;
+    }
+
+    // ---- ramps and bumps: ground the runner follows ----
+
+    /// <summary>A hump across part of the track: a slope up to <c>props.height</c> (default 0.6) and back down over
+    /// <c>props.length</c> (default 5). Both slopes are ground, so the runner's ground probe carries the doll, the car
+    /// or the jet ski up and over it.</summary>
+    static void BuildRamp(PlacementDescription p, Transform parent)
+    {
+        float length = Prop(p, "length", Footprints.RampLength);
+        float height = Prop(p, "height", Footprints.RampHeight);
+        float width = Footprints.RampHalfX * 2f;
+        var colour = p.Color != null ? Color.FromHex(p.Color) : Color.FromHex("#ffb347");
+        var root = new SceneObject(p.Name, parent);
+        root.Transform.LocalPosition = new Vector3(p.X, 0f, p.Z);
+        var stripes = FeatureArt.Stripes(colour, Art.Shade(colour, 1.2f), 6);
+        const float thickness = 0.24f;
+        float run = length / 2f;
+        float slope = MathF.Sqrt(run * run + height * height);
+        float degrees = MathF.Atan2(height, run) * 180f / MathF.PI;
+        foreach (var (name, dir) in new[] { ("Up", 1f), ("Down", -1f) })
+        {
+            // Tilt the slab so its far end rises (up slope) or falls (down slope) along +z.
+            var tilt = Rot.Euler(-degrees * dir, 0f, 0f);
+            if (Vector3.Transform(Vec.Forward, tilt).Y * dir < 0f) tilt = Rot.Euler(degrees * dir, 0f, 0f);
+            var up = Vector3.Transform(Vec.Up, tilt);
+            var topCentre = new Vector3(0f, height / 2f, -dir * run / 2f);
+            var slab = Art.Shape(name, root.Transform, Mesh.Box(), colour, topCentre - up * (thickness / 2f), new Vector3(width, thickness, slope), stripes);
+            slab.Transform.LocalRotation = tilt;
+            slab.GetComponent<MeshRenderer>()!.SharedMaterial = FeatureArt.Outlined(colour, stripes);
+            GameLayers.MakeGround(slab);
+        }
+        // The filling under the crest, so the hump reads as one solid piece.
+        FeatureArt.Merged("Crest", root.Transform, Mesh.Box(), FeatureArt.Outlined(Art.Shade(colour, 0.85f)), new Vector3(0f, height * 0.35f, 0f), new Vector3(width - 0.04f, height * 0.7f, run * 0.9f));
+    }
+
+    /// <summary>A soft roll lying across part of the track: solid ground the doll runs up and over (its round top lifts
+    /// her smoothly), so nothing passes through it. The bot steers around it like a player would.</summary>
+    static void BuildBump(PlacementDescription p, Transform parent)
+    {
+        var colour = p.Color != null ? Color.FromHex(p.Color) : Color.FromHex("#ff8a5c");
+        var root = new SceneObject(p.Name, parent);
+        root.Transform.LocalPosition = new Vector3(p.X, p.Y, p.Z);
+        float r = Footprints.BumpRadius, half = Footprints.BumpHalfX;
+        var roll = Art.Shape("Roll", root.Transform, Mesh.Capsule(12), colour, new Vector3(0f, 0f, 0f), new Vector3(r * 2f, half + r, r * 2f),
+            FeatureArt.Stripes(colour, Color.White, 6));
+        roll.Transform.LocalEulerAngles = new Vector3(0f, 0f, 90f);
+        roll.GetComponent<MeshRenderer>()!.SharedMaterial = FeatureArt.Outlined(colour, roll.GetComponent<MeshRenderer>()!.SharedMaterial!.MainTexture);
+        // Little cones at both ends mark it from afar.
+        foreach (var x in new[] { -half, half })
+            FeatureArt.Merged("Cone", root.Transform, Mesh.Cone(10), FeatureArt.Outlined(colour), new Vector3(x, r + 0.2f, 0f), new Vector3(0.3f, 0.45f, 0.3f));
+        root.Layer = GameLayers.Ground;
+        var body = root.AddComponent<CapsuleCollider>();
+        body.Direction = 0;
+        body.Radius = r;
+        body.Height = (half + r) * 2f;
     }
 
     // ---- movers ----

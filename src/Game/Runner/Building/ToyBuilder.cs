@@ -411,6 +411,11 @@ public static class ToyBuilder
     public static IEnumerable<string> Names => s_Toys.Keys;
     public static bool Exists(string name) => s_Toys.ContainsKey(name);
 
+    /// <summary>The toys that are little figures: they can run along behind the doll (the family carrier).</summary>
+    public static readonly IReadOnlyList<string> Figures = new[] { "Teddy", "Duck", "Robot", "Unicorn", "Dino", "Snowman", "Gnome", "Dove" };
+
+    public static bool IsFigure(string name) => Figures.Contains(name);
+
     /// <summary>The toy's model under <paramref name="parent"/>: an object named after the toy with its shapes as children.</summary>
     public static SceneObject BuildModel(string name, Transform? parent)
     {

@@ -39,10 +39,10 @@ public static class ToyPickups
         model.SetActive(false);
         model.Tag = ToyCollector.ToyItemTag;
         model.Transform.LocalPosition = new Vector3(p.X, 0.15f + p.Y, p.Z);
-        model.Transform.LocalScale = new Vector3(1.5f);
+        model.Transform.LocalScale = new Vector3(Footprints.ToyScale);
         var box = model.AddComponent<BoxCollider>();
         box.IsTrigger = true;
-        box.Size = new Vector3(0.7f, 0.8f, 0.6f);
+        box.Size = new Vector3(Footprints.ToyTriggerX, 0.8f, Footprints.ToyTriggerZ);
         box.Center = new Vector3(0f, 0.3f, 0f);
         var body = model.AddComponent<Rigidbody>();
         body.IsKinematic = true;

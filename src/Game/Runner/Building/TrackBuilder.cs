@@ -67,7 +67,7 @@ public static class TrackBuilder
             {
                 float x = side * (track.Width / 2f + 0.2f);
                 Art.Shape($"Wall_{(side < 0 ? "L" : "R")}_{i}", surfaces.Transform, Mesh.Box(), i % 2 == 0 ? walls : Art.Shade(walls, 1.08f),
-                    new Vector3(x, 0.25f, mid), new Vector3(0.4f, 1f, SegmentLength)).AddComponent<BoxCollider>();
+                    new Vector3(x, 0.25f, mid), new Vector3(0.4f, 1f, SegmentLength)).MakeWall();
                 if (i % 2 == 0)
                     Art.Shape($"Post_{(side < 0 ? "L" : "R")}_{i}", surfaces.Transform, Mesh.Sphere(8), accent, new Vector3(x, 0.85f, z0), new Vector3(0.5f));
             }
@@ -124,13 +124,6 @@ public static class TrackBuilder
                 Art.Shape("Frame", tramp.Transform, Mesh.Cylinder(12), Color.FromHex("#3d6be0"), new Vector3(0f, 0.1f, 0f), new Vector3(1.6f, 0.1f, 1.6f));
                 Art.Shape("Mat", tramp.Transform, Mesh.Cylinder(12), colour, new Vector3(0f, 0.16f, 0f), new Vector3(1.4f, 0.04f, 1.4f));
                 break;
-            case PlacementKind.Ramp:
-                var ramp = Art.Shape(p.Name, parent, Mesh.Box(), colour, new Vector3(p.X, 0.3f, p.Z), new Vector3(2.2f, 0.15f, 2.5f));
-                ramp.Transform.LocalEulerAngles = new Vector3(-14f, 0f, 0f);
-                break;
-            case PlacementKind.Obstacle:
-                Art.Shape(p.Name, parent, Mesh.Box(), colour, new Vector3(p.X, 0.4f + p.Y, p.Z), new Vector3(1.2f, 0.8f, 0.5f), texture);
-                break;
             case PlacementKind.GemStation:
                 var station = new SceneObject(p.Name, parent);
                 station.Transform.LocalPosition = new Vector3(p.X, 0f, p.Z);
@@ -153,9 +146,7 @@ public static class TrackBuilder
     static Color DefaultColour(PlacementKind kind) => kind switch
     {
         PlacementKind.Gem or PlacementKind.GemRow => Color.FromHex("#4fd2ff"),
-        PlacementKind.Obstacle => Color.FromHex("#ff8a5c"),
         PlacementKind.Trampoline => Color.FromHex("#ffe066"),
-        PlacementKind.Ramp => Color.FromHex("#ffb347"),
         _ => Color.FromHex("#ff9ec8"),
     };
 

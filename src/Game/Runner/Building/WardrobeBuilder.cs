@@ -379,26 +379,42 @@ public static class WardrobeBuilder
                 s.Cloth($"Leg_{side}", Frustum(0.75f, 0.55f), V(x, -0.27f, 0), V(0.13f, 0.5f, 0.13f), null, s.OnPickup ? null : thigh);
             }
         }, clears: Bottoms, pattern: "Stripes");
+        // A skirt look is a whole outfit: it clears every top, so it comes with a plain white blouse on the chest.
+        void Blouse(PartShapes s)
+        {
+            var chest = s.OnPickup ? null : s.JointOf(DollPoses.Spine);
+            float lift = s.OnPickup ? 0.04f : 0f; // the spine sits this far above the hips
+            var white = C("#fffaf5");
+            s.Detail("Blouse", Frustum(0.5f, 0.56f, 12), white, V(0, 0.19f + lift, 0), V(0.3f, 0.25f, 0.21f), null, chest);
+            s.Detail("Collar", Mesh.Torus(0.25f, 12), white, V(0, 0.32f + lift, 0), V(0.15f, 0.1f, 0.12f), null, chest);
+            foreach (var x in new[] { -0.16f, 0.16f })
+                s.Detail(x < 0 ? "Sleeve_L" : "Sleeve_R", Mesh.Sphere(8), white, V(x, 0.27f + lift, 0), V(0.1f, 0.09f, 0.1f), null, chest);
+        }
         Add("Skirt_Flared", G.Skirt, DollPoses.Hips, "#ff5f6d", s =>
         {
+            Blouse(s);
             s.Cloth("Skirt", Frustum(0.5f, 0.28f), V(0, -0.08f, 0), V(0.48f, 0.2f, 0.42f));
             s.Detail("Waistband", Frustum(0.5f, 0.5f), Color.White, V(0, 0.03f, 0), V(0.28f, 0.03f, 0.22f));
         }, clears: Everything);
         Add("Skirt_Tutu", G.Skirt, DollPoses.Hips, "#ffb3d6", s =>
         {
+            Blouse(s);
             s.Cloth("Tutu", Frustum(0.5f, 0.3f), V(0, -0.05f, 0), V(0.58f, 0.1f, 0.52f));
             s.Cloth("Layer", Frustum(0.5f, 0.3f), V(0, -0.1f, 0), V(0.5f, 0.08f, 0.45f));
         }, clears: Everything, pattern: "Glitter");
         Add("Skirt_Pleated", G.Skirt, DollPoses.Hips, "#7fb6ff", s =>
         {
+            Blouse(s);
             s.Cloth("Skirt", Frustum(0.5f, 0.3f, 8), V(0, -0.08f, 0), V(0.46f, 0.2f, 0.4f));
         }, clears: Everything, pattern: "Checks");
         Add("LongSkirt_Maxi", G.LongSkirt, DollPoses.Hips, "#5bd1a0", s =>
         {
+            Blouse(s);
             s.Cloth("Skirt", Frustum(0.5f, 0.27f), V(0, -0.26f, 0), V(0.5f, 0.56f, 0.45f));
         }, clears: Everything, pattern: "Dots");
         Add("LongSkirt_Boho", G.LongSkirt, DollPoses.Hips, "#c2653a", s =>
         {
+            Blouse(s);
             s.Cloth("Skirt", Frustum(0.5f, 0.27f), V(0, -0.22f, 0), V(0.48f, 0.48f, 0.43f));
             s.Cloth("Frill", Frustum(0.5f, 0.45f), V(0, -0.48f, 0), V(0.56f, 0.08f, 0.5f));
         }, clears: Everything, pattern: "Stripes");

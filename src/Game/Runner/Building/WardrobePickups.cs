@@ -67,7 +67,7 @@ public static class WardrobePickups
         root.Transform.LocalPosition = new Vector3(p.X, 0f, p.Z);
         var trigger = root.AddComponent<BoxCollider>();
         trigger.IsTrigger = true;
-        trigger.Size = new Vector3(1.3f, 2f, 0.8f);
+        trigger.Size = new Vector3(Footprints.DressHalfX * 2f, 2f, Footprints.DressHalfZ * 2f);
         trigger.Center = new Vector3(0f, 1f, 0f);
         Art.Shape("Pad", root.Transform, Mesh.Cylinder(14), Color.White.WithAlpha(0.85f), new Vector3(0f, 0.03f, 0f), new Vector3(1f, 0.04f, 1f));
         Art.Shape("Ring", root.Transform, Mesh.Torus(0.08f, 16), Color.FromHex("#ff7eb6"), new Vector3(0f, 0.06f, 0f), new Vector3(1.05f, 1f, 1.05f));
@@ -145,11 +145,11 @@ public static class WardrobePickups
         remote.m_DyeColor = colour;
         remote.m_DyeTexture = texture;
 
-        float half = spray ? 0.7f : 1.3f;
+        float half = spray ? Footprints.SprayHalfX : Footprints.DyeGateHalfX;
         var gate = new SceneObject("Dye", root.Transform);
         var trigger = gate.AddComponent<BoxCollider>();
         trigger.IsTrigger = true;
-        trigger.Size = new Vector3(half * 2f, 2f, 1f);
+        trigger.Size = new Vector3(half * 2f, 2f, Footprints.DyeHalfZ * 2f);
         trigger.Center = new Vector3(0f, 1f, 0f);
         var dye = gate.AddComponent<PartDyeCollider>();
         dye.m_IsSpray = spray;

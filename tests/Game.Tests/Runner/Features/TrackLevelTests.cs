@@ -36,7 +36,7 @@ public class TrackLevelTests
         foreach (var settings in f.Content.LevelSettingsByName.Values)
             foreach (var p in f.Content.DescriptionOf(settings).Placements) kinds.Add(p.Kind);
         foreach (var kind in new[] { PlacementKind.Gem, PlacementKind.GemRow, PlacementKind.GemPile, PlacementKind.Trampoline, PlacementKind.GemStation,
-                                     PlacementKind.Stage, PlacementKind.HeightCheckpoint, PlacementKind.Mover })
+                                     PlacementKind.Stage, PlacementKind.HeightCheckpoint, PlacementKind.Mover, PlacementKind.Ramp, PlacementKind.Obstacle })
             Assert.Contains(kind, kinds);
     }
 
@@ -71,6 +71,50 @@ public class TrackLevelTests
             Assert.Equal(0f, gm.Player.Transform.Position.Y, 2);
         }
         finally { Tramboline.OnLanding -= Land; }
+    }
+
+    // Ramps and bumps are ground: on foot, by car and on the jet ski the runner goes up and over them, not through.
+    [Theory]
+    [InlineData("Level8", "Ramp", 0.55f)]
+    [InlineData("Level6", "Ramp", 0.55f)]
+    [InlineData("Level12", "Cone_Block", 0.3f)]
+    public void Running_into_a_ramp_or_bump_carries_the_runner_over_it(string levelName, string placement, float rise)
+    {
+        var (f, gm) = Level(levelName);
+        using var _ = f;
+        var p = f.Content.Levels[levelName].Placements.First(q => q.Name == placement);
+        var (_, halfZ) = Footprints.HalfSize(p);
+        float highest = 0f, lowestAfter = float.MaxValue;
+        RunAt(f, gm, p.X, () =>
+        {
+            var at = gm.Player!.Transform.Position;
+            if (MathF.Abs(at.Z - p.Z) < halfZ) highest = MathF.Max(highest, at.Y);
+            if (at.Z > p.Z + halfZ + 1f) lowestAfter = MathF.Min(lowestAfter, at.Y);
+            return at.Z > p.Z + halfZ + 2f;
+        });
+        Assert.True(highest >= rise, $"the runner rose only to {highest} over the {p.Kind}");
+        Assert.Equal(0f, lowestAfter, 2);
+    }
+
+    [Fact]
+    public void The_side_walls_stop_the_doll_half_her_width_short_before_the_bound_does()
+    {
+        var (f, gm) = Level("Level1");
+        using var _ = f;
+        gm.EnablePlay();
+        f.Host.Step(30);
+        var controls = gm.Player!.GetComponent<LeftRightControls>()!;
+        var wall = SceneObject.FindObjectsOfType<DollRunner.Engine.Physics.BoxCollider>()
+            .First(c => c.SceneObject.Name.StartsWith("Wall_R") && c.SceneObject.Layer == GameLayers.Wall);
+        float face = wall.Transform.Position.X - wall.Transform.LocalScale.X / 2f;
+        foreach (float push in new[] { 20f, -20f })
+        {
+            controls.SlideController_OnInitialValue();
+            controls.SlideController_OnSlide(new Vector2(push, 0f));
+            float expected = MathF.Sign(push) * (face - controls.m_ColliderWidth / 2f);
+            Assert.Equal(expected, gm.Player.Transform.Position.X, 3);
+            Assert.True(MathF.Abs(gm.Player.Transform.Position.X) < controls.m_MaxX, "the bound held the doll, not the wall");
+        }
     }
 
     [Fact]
