@@ -1,6 +1,7 @@
 using DollRunner.Engine.Diagnostics;
 using DollRunner.Engine.Hosting;
 using DollRunner.Engine.Scenes;
+using DollRunner.Engine.Storage;
 using DollRunner.Game;
 using DollRunner.Game.Platform;
 using DollRunner.Game.Content;
@@ -19,7 +20,9 @@ public sealed class GameFixture : IDisposable
     public string DataDir { get; }
     public static string AssetsDir => Path.Combine(AppContext.BaseDirectory, "assets");
 
-    public GameFixture(bool configure = true, int? level = null, int? levels = null)
+    /// <param name="calendarSeenToday">Stamp the monthly calendar as opened just now, so it does not open by
+    /// itself over the menu of a level past the first (tests of the calendar turn this off).</param>
+    public GameFixture(bool configure = true, int? level = null, int? levels = null, bool calendarSeenToday = true)
     {
         Log.Console = null;
         Host = new HeadlessHost();
@@ -31,6 +34,7 @@ public sealed class GameFixture : IDisposable
         DataDir = Path.Combine(Path.GetTempPath(), "dollrunner-tests", Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataDir);
         DollRunner.Engine.Platform.Application.SetDataPath(DataDir);
+        if (calendarSeenToday) StoredSettings.SetInt(QRVG.QRVGModule.LastClaimTimeKey, (int)QRVG.QRVGClock.UnixSeconds);
         if (configure) GameApp.Configure(new GameOptions { AssetsDir = AssetsDir, DataDir = DataDir, Level = level, Levels = levels, Headless = true });
     }
 

@@ -207,7 +207,7 @@ public sealed class UiRenderer : IDisposable
         }
         if (img.Type == Image.ImageType.Filled && img.FillAmount <= 0f) return;
 
-        bool gray = img.Grayscale;
+        bool gray = img.DrawsGray;
         if (gray)
         {
             if (m_Shaders.HasGray) Raylib.BeginShaderMode(m_Shaders.Gray);

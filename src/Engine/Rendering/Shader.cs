@@ -7,6 +7,8 @@ public enum ShadingModel
     Toon,
     /// <summary>Flat colour × texture, no lighting (effects, screens, sky cards).</summary>
     Unlit,
+    /// <summary>Colour × texture turned into grey tones, no lighting: screen pictures of locked or spent things.</summary>
+    Grayscale,
 }
 
 /// <summary>

@@ -68,6 +68,13 @@ public sealed class Image : Graphic
     /// <summary>Draw the picture in grey tones (locked or unavailable items).</summary>
     public bool Grayscale { get; set; }
 
+    /// <summary>A material to draw the picture with instead of the plain one (null: plain). Drawers honour its
+    /// shader's shading model: a <see cref="ShadingModel.Grayscale"/> shader draws the picture in grey tones.</summary>
+    public Material? Material { get; set; }
+
+    /// <summary>Whether the picture comes out in grey tones, by the flag or by its material.</summary>
+    public bool DrawsGray => Grayscale || Material?.Shader.Model == ShadingModel.Grayscale;
+
     /// <summary>
     /// The visible part of a Horizontal or Vertical fill, in the element's layout space.
     /// For Simple and Sliced images this is the whole rectangle.

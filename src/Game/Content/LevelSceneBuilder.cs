@@ -24,6 +24,7 @@ public static class LevelSceneBuilder
         var player = CarrierBuilder.BuildRunner(level, settings, new Vector3(0f, 0f, 2f)).SceneObject;
         DollSkinBuilder.Attach(player, content.Market, wholeLook: false);
         if (GameApp.Options.Autoplay != AutoplayMode.Off) Autoplay.Attach(level, GameApp.Options.Autoplay);
+        if (GameApp.Options.Autoplay != AutoplayMode.Off) Vantre.MonthSignInAutoplay.Ensure();
         var cam = SceneKit.AddCamera("Main Camera", new Vector3(0f, 4.2f, -4.5f), new Vector3(24f, 0f, 0f), sky);
         cam.FarClip = 160f;
         cam.SceneObject.AddComponent<CameraController>().Cam = cam;

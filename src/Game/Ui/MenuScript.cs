@@ -103,7 +103,8 @@ public class MenuScript : Behaviour
             m_SubscribedToSdk = true;
         }
         m_ConnectivityRoutine = StartRoutine(ConnectivityLoop());
-        if (QRVGModule.IsCanShowDailyRewards()) QRVGModule.OpenMonthSignIn();
+        var calendar = QRVGModule.Instance;
+        if (calendar.IsCanShowDailyRewards()) calendar.OpenMonthSignIn();
     }
 
     protected override void OnDestroy()
@@ -163,7 +164,7 @@ public class MenuScript : Behaviour
             button.LocalScale = Vector3.Zero;
             button.TweenScale(1f, PopTime).SetEase(Ease.OutBack);
         }
-        QRVGModule.OpenMonthSignIn();
+        QRVGModule.Instance.OpenMonthSignIn();
         ReportInterfaceEvent("GoToCalendar", "Menu");
     }
 

@@ -153,13 +153,17 @@ public class MenuScriptTests
     }
 
     [Fact]
-    public void The_calendar_button_tells_the_player_the_calendar_is_not_there_yet()
+    public void The_calendar_button_opens_the_monthly_calendar_and_reports_it()
     {
-        var (f, gm, menu) = IdleMenu(level: 2);
+        var (f, _, menu) = IdleMenu(level: 2);
         using var _ = f;
-        f.Host.StepSeconds(1f);
+        var calendar = QRVGModule.Instance.UIMgr!.GetUI<QRVGMonthSignInView>()!;
+        Assert.False(calendar.IsOpened); // already seen today (the fixture's stamp)
         Assert.True(UiInput.Click(ButtonOf(menu.m_calendarButton!)));
-        Assert.Equal(QRVGModule.CalendarNotReadyText, gm.InGameLogManager!.LastMessage);
+        Assert.True(calendar.IsOpened);
+        Assert.True(QRVGModule.Instance.UIMgr!.IsUICovered);
+        Assert.Contains(DollRunner.Game.Platform.AnalyticsRecorder.Of(DollRunner.Game.Platform.AnalyticsServiceNames.Publisher),
+            e => e.Event == "ui_interaction" && e.Param("action") == "GoToCalendar" && e.Param("name") == "Menu");
     }
 
     [Fact]

@@ -1,0 +1,243 @@
+using DollRunner.Engine.Rendering;
+using DollRunner.Engine.UI;
+
+namespace QRVG.Building;
+
+/// <summary>Procedural pictures of the calendar window: the gem, the chests (closed and opened), the tick of a
+/// signed day, the paging arrow, the selection frame, the ad badge and the pop-up's rays. Shapes come from
+/// distance functions, so every edge is smooth.</summary>
+internal static class CalendarArt
+{
+    public static readonly Color Pink = Color.FromHex("#ff4f9e");
+    public static readonly Color PinkDark = Color.FromHex("#c8306f");
+    public static readonly Color Plum = Color.FromHex("#5a2466");
+    public static readonly Color Ink = Color.FromHex("#2a1338");
+    public static readonly Color Green = Color.FromHex("#4fd664");
+    public static readonly Color GreenDark = Color.FromHex("#2e9e44");
+    public static readonly Color Gold = Color.FromHex("#ffc93c");
+    public static readonly Color GoldDark = Color.FromHex("#e0962a");
+    public static readonly Color Sky = Color.FromHex("#49c7ff");
+    public static readonly Color SkyDark = Color.FromHex("#2a8fd6");
+    public static readonly Color Lilac = Color.FromHex("#efe4fb");
+    public static readonly Color LilacDeep = Color.FromHex("#cbb6e6");
+    public static readonly Color Red = Color.FromHex("#ff5a6e");
+    public static readonly Color RedDark = Color.FromHex("#c93149");
+
+    static Texture? s_Gem, s_Chest, s_ChestOpen, s_Tick, s_Arrow, s_Rays, s_Play, s_Shadow, s_Frame;
+    static Sprite? s_ShadowSprite, s_FrameSprite;
+
+    public static Texture Gem => s_Gem ??= DrawGem();
+    public static Texture Chest => s_Chest ??= DrawChest(open: false);
+    public static Texture ChestOpen => s_ChestOpen ??= DrawChest(open: true);
+    public static Texture Tick => s_Tick ??= DrawTick();
+    /// <summary>A chevron pointing right (mirror it for left).</summary>
+    public static Texture Arrow => s_Arrow ??= DrawArrow();
+    public static Texture Rays => s_Rays ??= DrawRays();
+    public static Texture Play => s_Play ??= DrawPlay();
+
+    /// <summary>A blurred rounded square, sliced so it stretches under any card.</summary>
+    public static Sprite Shadow => s_ShadowSprite ??= new Sprite(s_Shadow ??= DrawShadow(), border: new Vector4(30, 30, 30, 30), name: "CalendarShadow");
+
+    /// <summary>A rounded outline, sliced to frame a day cell of any size.</summary>
+    public static Sprite Frame => s_FrameSprite ??= new Sprite(s_Frame ??= DrawFrame(), border: new Vector4(22, 22, 22, 22), name: "CalendarFrame");
+
+    // ---- a tiny painter ----
+
+    sealed class Painter
+    {
+        readonly int m_W, m_H;
+        readonly Color[] m_Px;
+        public Painter(int w, int h) { m_W = w; m_H = h; m_Px = new Color[w * h]; }
+
+        /// <summary>Paint where <paramref name="sdf"/> (pixels, negative inside) is inside, anti-aliased over a pixel.</summary>
+        public void Fill(Func<float, float, float> sdf, Color c, float soft = 1f)
+        {
+            for (int y = 0; y < m_H; y++)
+                for (int x = 0; x < m_W; x++)
+                {
+                    float d = sdf(x + 0.5f, y + 0.5f);
+                    float cover = Mathf.Clamp01(0.5f - d / soft);
+                    if (cover <= 0f) continue;
+                    ref var dst = ref m_Px[y * m_W + x];
+                    float a = c.A * cover;
+                    float outA = a + dst.A * (1f - a);
+                    if (outA <= 0f) continue;
+                    dst = new Color(
+                        (c.R * a + dst.R * dst.A * (1f - a)) / outA,
+                        (c.G * a + dst.G * dst.A * (1f - a)) / outA,
+                        (c.B * a + dst.B * dst.A * (1f - a)) / outA, outA);
+                }
+        }
+
+        public Texture ToTexture(string name)
+        {
+            var t = new Texture(name, m_W, m_H) { Wrap = TextureWrapMode.Clamp };
+            for (int y = 0; y < m_H; y++)
+                for (int x = 0; x < m_W; x++) t.SetPixel(x, y, m_Px[y * m_W + x]);
+            return t;
+        }
+    }
+
+    static Func<float, float, float> Circle(float cx, float cy, float r) => (x, y) => MathF.Sqrt((x - cx) * (x - cx) + (y - cy) * (y - cy)) - r;
+
+    static Func<float, float, float> Box(float cx, float cy, float hw, float hh, float r = 0f) => (x, y) =>
+    {
+        float qx = MathF.Abs(x - cx) - hw + r, qy = MathF.Abs(y - cy) - hh + r;
+        float ox = MathF.Max(qx, 0f), oy = MathF.Max(qy, 0f);
+        return MathF.Sqrt(ox * ox + oy * oy) + MathF.Min(MathF.Max(qx, qy), 0f) - r;
+    };
+
+    /// <summary>A convex polygon given clockwise on screen (y down).</summary>
+    static Func<float, float, float> Polygon(params Vector2[] p) => (x, y) =>
+    {
+        float d = float.NegativeInfinity;
+        for (int i = 0; i < p.Length; i++)
+        {
+            var a = p[i]; var b = p[(i + 1) % p.Length];
+            var e = Vector2.Normalize(b - a);
+            var n = new Vector2(e.Y, -e.X);
+            d = MathF.Max(d, Vector2.Dot(new Vector2(x, y) - a, n));
+        }
+        return d;
+    };
+
+    static Func<float, float, float> Segment(Vector2 a, Vector2 b, float r) => (x, y) =>
+    {
+        var p = new Vector2(x, y); var ab = b - a;
+        float t = Mathf.Clamp01(Vector2.Dot(p - a, ab) / Vector2.Dot(ab, ab));
+        return Vector2.Distance(p, a + ab * t) - r;
+    };
+
+    static Func<float, float, float> Minus(Func<float, float, float> a, Func<float, float, float> b) => (x, y) => MathF.Max(a(x, y), -b(x, y));
+    static Func<float, float, float> Clip(Func<float, float, float> a, Func<float, float, float> b) => (x, y) => MathF.Max(a(x, y), b(x, y));
+
+    static Vector2 V(float x, float y) => new(x, y);
+
+    // ---- pictures ----
+
+    static Texture DrawGem()
+    {
+        const int S = 128;
+        var p = new Painter(S, S);
+        var outline = Polygon(V(30, 26), V(98, 26), V(122, 52), V(64, 118), V(6, 52));
+        p.Fill((x, y) => outline(x, y) - 5f, Color.FromHex("#1f6fb8"));
+        p.Fill(outline, Color.FromHex("#36c8ff"));
+        p.Fill(Polygon(V(30, 26), V(98, 26), V(122, 52), V(6, 52)), Color.FromHex("#8ae6ff"));
+        p.Fill(Polygon(V(30, 26), V(64, 26), V(46, 52)), Color.FromHex("#c9f5ff"));
+        p.Fill(Polygon(V(6, 52), V(46, 52), V(64, 118)), Color.FromHex("#22a6e8"));
+        p.Fill(Polygon(V(82, 52), V(122, 52), V(64, 118)), Color.FromHex("#52d4ff"));
+        p.Fill(Polygon(V(46, 52), V(82, 52), V(64, 118)), Color.FromHex("#3bbdf5"));
+        p.Fill(Circle(40, 38, 6f), Color.White.WithAlpha(0.9f));
+        return p.ToTexture("CalendarGem");
+    }
+
+    /// <summary>A pink treasure chest with gold bands; opened, its lid stands up over a heap of gems.</summary>
+    static Texture DrawChest(bool open)
+    {
+        const int S = 128;
+        var p = new Painter(S, S);
+        var body = Box(64, 88, 50, 28, 10);
+        var bodyEdge = Box(64, 88, 54, 32, 13);
+        p.Fill(bodyEdge, Color.FromHex("#8a2352"));
+        if (open)
+        {
+            // The lid tilted back behind the body, the gems heaped in the opening.
+            var lidBack = Box(64, 34, 46, 16, 10);
+            p.Fill((x, y) => lidBack(x, y) - 4f, Color.FromHex("#8a2352"));
+            p.Fill(lidBack, Color.FromHex("#e23d86"));
+            p.Fill(Box(64, 34, 8, 16, 3), Gold);
+            foreach (var (gx, gy, r, c) in new[] { (44f, 60f, 13f, "#36c8ff"), (64f, 54f, 15f, "#8ae6ff"), (84f, 60f, 13f, "#52d4ff"), (54f, 64f, 10f, "#ffe36e"), (76f, 64f, 10f, "#ffe36e") })
+                p.Fill(Circle(gx, gy, r), Color.FromHex(c));
+            p.Fill(Circle(60, 50, 4f), Color.White.WithAlpha(0.9f));
+        }
+        p.Fill(body, Pink);
+        p.Fill(Clip(body, (x, y) => 72f - y), Color.FromHex("#ff79b5"));
+        p.Fill(Box(30, 88, 7, 28), Gold);
+        p.Fill(Box(98, 88, 7, 28), Gold);
+        if (!open)
+        {
+            // The closed lid: a rounded top with its own bands.
+            var lid = Box(64, 52, 54, 20, 16);
+            p.Fill((x, y) => lid(x, y) - 4f, Color.FromHex("#8a2352"));
+            p.Fill(lid, Color.FromHex("#ff6aa9"));
+            p.Fill(Clip(lid, (x, y) => 46f - y), Color.FromHex("#ff9cc8"));
+            p.Fill(Clip(Box(30, 52, 7, 20), lid), Gold);
+            p.Fill(Clip(Box(98, 52, 7, 20), lid), Gold);
+            p.Fill(Box(64, 74, 60, 5, 2), GoldDark);
+        }
+        p.Fill(Box(64, 80, 12, 13, 4), GoldDark);
+        p.Fill(Box(64, 79, 9, 10, 3), Gold);
+        p.Fill(Circle(64, 77, 3f), Color.FromHex("#8a2352"));
+        return p.ToTexture(open ? "ChestOpen" : "Chest");
+    }
+
+    static Texture DrawTick()
+    {
+        const int S = 64;
+        var p = new Painter(S, S);
+        p.Fill(Segment(V(14, 34), V(27, 47), 6f), Color.White);
+        p.Fill(Segment(V(27, 47), V(51, 19), 6f), Color.White);
+        return p.ToTexture("CalendarTick");
+    }
+
+    static Texture DrawArrow()
+    {
+        const int S = 64;
+        var p = new Painter(S, S);
+        p.Fill(Segment(V(24, 14), V(42, 32), 7f), Color.White);
+        p.Fill(Segment(V(42, 32), V(24, 50), 7f), Color.White);
+        return p.ToTexture("CalendarArrow");
+    }
+
+    static Texture DrawPlay()
+    {
+        const int S = 64;
+        var p = new Painter(S, S);
+        p.Fill(Box(32, 32, 28, 20, 8), Color.White);
+        p.Fill(Polygon(V(26, 21), V(44, 32), V(26, 43)), SkyDark);
+        return p.ToTexture("CalendarAdBadge");
+    }
+
+    static Texture DrawRays()
+    {
+        const int S = 256;
+        var p = new Painter(S, S);
+        const int rays = 12;
+        Func<float, float, float> sunburst = (x, y) =>
+        {
+            float dx = x - S / 2f, dy = y - S / 2f;
+            float r = MathF.Sqrt(dx * dx + dy * dy), a = MathF.Atan2(dy, dx);
+            float wedge = MathF.Abs(MathF.IEEERemainder(a * rays / (2f * MathF.PI), 1f)); // 0 at a ray's middle, 0.5 between
+            float inside = (wedge - 0.22f) * r * 2f;
+            return MathF.Max(inside, r - S * 0.48f);
+        };
+        p.Fill(sunburst, Color.FromHex("#fff2a8").WithAlpha(0.85f), 2f);
+        p.Fill(Circle(S / 2f, S / 2f, S * 0.2f), Color.FromHex("#fff7d1").WithAlpha(0.9f), 30f);
+        return p.ToTexture("CalendarRays");
+    }
+
+    static Texture DrawShadow()
+    {
+        const int S = 96;
+        var t = new Texture("CalendarShadow", S, S) { Wrap = TextureWrapMode.Clamp };
+        var box = Box(S / 2f, S / 2f, 18f, 18f, 12f);
+        for (int y = 0; y < S; y++)
+            for (int x = 0; x < S; x++)
+            {
+                float d = box(x + 0.5f, y + 0.5f);
+                float a = Mathf.Clamp01(1f - Mathf.Clamp01(d / 26f));
+                a = a * a * (3f - 2f * a);
+                t.SetPixel(x, y, new Color(0.18f, 0.05f, 0.22f, 0.3f * a));
+            }
+        return t;
+    }
+
+    static Texture DrawFrame()
+    {
+        const int S = 64;
+        var p = new Painter(S, S);
+        var outer = Box(32, 32, 31, 31, 16);
+        p.Fill(Minus(outer, Box(32, 32, 26, 26, 12)), Color.White);
+        return p.ToTexture("CalendarFrame");
+    }
+}
