@@ -124,7 +124,7 @@ public sealed partial class GameManager : Behaviour
 
         if (m_LevelSettings != null && !m_LevelSettings.m_IsDollLevel && SaveLoadManager != null)
         {
-            var retained = SaveLoadManager.LoadLevelData(m_LoadLevel - 1);
+            var retained = SaveLoadManager.LoadLevelData(m_PreviousLoadLevel);
             m_RetainedSimilarity = retained.retainedSimilarity;
             SaveLoadManager.ItemsPasteToDoll(retained, Player.IsAlive() ? Player!.SceneObject : null);
         }
@@ -396,14 +396,30 @@ public sealed partial class GameManager : Behaviour
     // ---- the level loop ----
 
     int MaxLevel => m_GameManagerParameters?.m_MaxLevel ?? 15;
+    int LoopStart => m_GameManagerParameters?.m_RandomStartLevel ?? 2;
+
+    /// <summary>The catalogue position of the level played just before <see cref="m_Level"/> (0 before the first):
+    /// one less than <see cref="m_LoadLevel"/>, except right after the loop comes round, when it is the last level.</summary>
+    public int m_PreviousLoadLevel;
 
     /// <summary>The catalogue position that plays <see cref="m_Level"/>: the level itself up to the last authored
     /// level, then a loop over the positions from the loop start to the last.</summary>
     public void SetLoadLevel()
     {
         int max = MaxLevel;
-        int start = m_GameManagerParameters?.m_RandomStartLevel ?? 2;
+        int start = LoopStart;
         m_LoadLevel = LoopedPosition(m_Level, max, start);
+        m_PreviousLoadLevel = m_Level > 1 ? LoopedPosition(m_Level - 1, max, start) : 0;
+    }
+
+    /// <summary>The level number after <paramref name="level"/>. At the largest number it steps back by one loop
+    /// instead of overflowing, which plays the same next position.</summary>
+    public static int NextLevelNumber(int level, int maxLevel, int loopStart)
+    {
+        if (level < int.MaxValue) return level + 1;
+        int start = Math.Clamp(loopStart, 1, Math.Max(1, maxLevel));
+        int period = Math.Max(1, maxLevel + 1 - start);
+        return level - period + 1;
     }
 
     /// <summary>Position of a level number in a catalogue of <paramref name="maxLevel"/> levels whose loop starts at <paramref name="loopStart"/>.</summary>
@@ -466,7 +482,11 @@ public sealed partial class GameManager : Behaviour
             doll.retainedSimilarity = m_RetainedSimilarity;
             SaveLoadManager.SaveLevelData(m_LoadLevel, doll);
         }
-        m_Level += 1;
+        // The level's own gems are banked with the level-up, in the same write: the end panel then pays only its
+        // extra, so leaving the game between the two never loses them.
+        m_Coin = AddCoins(m_Coin, m_LevelCoin - m_BankedLevelCoin);
+        m_BankedLevelCoin = m_LevelCoin;
+        m_Level = NextLevelNumber(m_Level, MaxLevel, LoopStart);
         SetLoadLevel();
         Save();
     }
@@ -488,7 +508,7 @@ public sealed partial class GameManager : Behaviour
         {
             bool go = RemoteConfigConditions.initialLevelsTest ? m_LevelSettings.m_GoIslandAtEndOrder2 : m_LevelSettings.m_GoIslandAtEndOrder1;
             if (RemoteConfigConditions.islandAtEpisodeComplete && m_SceneDataBase != null)
-                go = m_SceneDataBase.LastLevelCheck(m_LoadLevel - 1) || go;
+                go = m_SceneDataBase.LastLevelCheck(m_PreviousLoadLevel) || go;
             if (go)
             {
                 StartIslandScene();
@@ -541,14 +561,14 @@ public sealed partial class GameManager : Behaviour
     /// <summary>Adds to the level's unbanked currency (doubled after the gem station's reward). Not saved.</summary>
     public void EarnMoney(int coin)
     {
-        m_LevelCoin += m_DoubleGem ? coin * 2 : coin;
-        ShowCoins(m_Coin + m_LevelCoin);
+        m_LevelCoin = AddCoins(m_LevelCoin, m_DoubleGem ? coin * 2 : coin);
+        ShowCoins(AddCoins(m_Coin, m_LevelCoin - m_BankedLevelCoin));
     }
 
     public void EarnMoneyInstantly(int _Coin)
     {
-        m_Coin += _Coin;
-        ShowCoins(m_Coin + m_LevelCoin);
+        m_Coin = AddCoins(m_Coin, _Coin);
+        ShowCoins(AddCoins(m_Coin, m_LevelCoin - m_BankedLevelCoin));
         Save();
     }
 
@@ -560,14 +580,21 @@ public sealed partial class GameManager : Behaviour
         Save();
     }
 
-    /// <summary>Multiply and bank the level's currency.</summary>
+    /// <summary>Multiply and bank the level's currency (less what the win already banked).</summary>
     public void SetCollectedMoney(int _Multiplier)
     {
-        m_LevelCoin *= _Multiplier;
-        m_Coin += m_LevelCoin;
+        m_LevelCoin = (int)Math.Clamp((long)m_LevelCoin * _Multiplier, int.MinValue, int.MaxValue);
+        m_Coin = AddCoins(m_Coin, m_LevelCoin - m_BankedLevelCoin);
+        m_BankedLevelCoin = 0;
         Log.Info("QRVLog level coin save" + m_Coin);
         Save();
     }
+
+    /// <summary>Currency of the level banked by the win and not yet paid out by the end panel.</summary>
+    int m_BankedLevelCoin;
+
+    /// <summary>A sum of currency that stops at the largest amount instead of overflowing.</summary>
+    static int AddCoins(int a, long b) => (int)Math.Clamp(a + b, int.MinValue, int.MaxValue);
 
     public void FreeTripleGemRV()
     {

@@ -34,60 +34,11 @@ public sealed class SaveLoadManager : Behaviour
     public GameData LoadGameData()
     {
         const string f = GameDataFile;
-        var first = new GameData();
-        if (!SaveFiles.FileExists(f)) WriteGameData(first, f);
-        return new GameData
-        {
-            level = SaveFiles.Load("level", f, first.level),
-            coin = SaveFiles.Load("coin", f, first.coin),
-            haptics = SaveFiles.Load("haptics", f, first.haptics),
-            sounds = SaveFiles.Load("sounds", f, first.sounds),
-            music = SaveFiles.Load("music", f, first.music),
-            adsEnabled = SaveFiles.Load("adsEnabled", f, first.adsEnabled),
-            darkAlternativeLevels = SaveFiles.Load("darkAlternativeLevels", f, new List<int>()) ?? new List<int>(),
-            updateLevels = SaveFiles.Load("updateLevels", f, new List<int>()) ?? new List<int>(),
-            isDarkSkin = SaveFiles.Load("isDarkSkin", f, first.isDarkSkin),
-            attemptNumber = SaveFiles.Load("attemptNumber", f, first.attemptNumber),
-            promptEnabled = SaveFiles.Load("promptEnabled", f, first.promptEnabled),
-            lastAppOpenResumeInterstitialTime = SaveFiles.Load("lastAppOpenResumeInterstitialTime", f, first.lastAppOpenResumeInterstitialTime),
-            lastAppOpenColdInterstitialTime = SaveFiles.Load("lastAppOpenColdInterstitialTime", f, first.lastAppOpenColdInterstitialTime),
-            alternativeInterstitial = SaveFiles.Load("alternativeInterstitial", f, first.alternativeInterstitial),
-            customizeDoll = SaveFiles.Load("customizeDoll", f, first.customizeDoll),
-            customizeEmoji = SaveFiles.Load("customizeEmoji", f, first.customizeEmoji),
-            customizeKid = SaveFiles.Load("customizeKid", f, first.customizeKid),
-            houseUpgradeComplete = SaveFiles.Load("houseUpgradeComplete", f, first.houseUpgradeComplete),
-            beachUpgradeComplete = SaveFiles.Load("beachUpgradeComplete", f, first.beachUpgradeComplete),
-            weddingUpgradeComplete = SaveFiles.Load("weddingUpgradeComplete", f, first.weddingUpgradeComplete),
-        };
+        if (!SaveFiles.FileExists(f)) GameData.Table.Save(new GameData(), f);
+        return GameData.Table.Load(f);
     }
 
-    public void SaveGameData(GameData data) => WriteGameData(data, GameDataFile);
-
-    /// <summary>All 20 keys: "coin", "level", then the rest in declaration order.</summary>
-    static void WriteGameData(GameData d, string f)
-    {
-        using var batch = SaveFiles.Batch(); // one write of the file for all twenty keys
-        SaveFiles.Save("coin", d.coin, f);
-        SaveFiles.Save("level", d.level, f);
-        SaveFiles.Save("haptics", d.haptics, f);
-        SaveFiles.Save("sounds", d.sounds, f);
-        SaveFiles.Save("music", d.music, f);
-        SaveFiles.Save("adsEnabled", d.adsEnabled, f);
-        SaveFiles.Save("darkAlternativeLevels", d.darkAlternativeLevels ?? new List<int>(), f);
-        SaveFiles.Save("updateLevels", d.updateLevels ?? new List<int>(), f);
-        SaveFiles.Save("isDarkSkin", d.isDarkSkin, f);
-        SaveFiles.Save("attemptNumber", d.attemptNumber, f);
-        SaveFiles.Save("promptEnabled", d.promptEnabled, f);
-        SaveFiles.Save("lastAppOpenResumeInterstitialTime", d.lastAppOpenResumeInterstitialTime, f);
-        SaveFiles.Save("lastAppOpenColdInterstitialTime", d.lastAppOpenColdInterstitialTime, f);
-        SaveFiles.Save("alternativeInterstitial", d.alternativeInterstitial, f);
-        SaveFiles.Save("customizeDoll", d.customizeDoll, f);
-        SaveFiles.Save("customizeEmoji", d.customizeEmoji, f);
-        SaveFiles.Save("customizeKid", d.customizeKid, f);
-        SaveFiles.Save("houseUpgradeComplete", d.houseUpgradeComplete, f);
-        SaveFiles.Save("beachUpgradeComplete", d.beachUpgradeComplete, f);
-        SaveFiles.Save("weddingUpgradeComplete", d.weddingUpgradeComplete, f);
-    }
+    public void SaveGameData(GameData data) => GameData.Table.Save(data, GameDataFile);
 
     // ---- LevelData ----
 
@@ -96,29 +47,14 @@ public sealed class SaveLoadManager : Behaviour
     {
         string f = LevelDataFile(position);
         if (!SaveFiles.FileExists(f)) return new LevelData();
-        return new LevelData
-        {
-            isConnectedInitial = SaveFiles.Load("isConnectedInitial", f, true),
-            namesOfParts = SaveFiles.Load("retainedRirizoName", f, new List<string>()) ?? new List<string>(),
-            colorsOfParts = SaveFiles.Load("retainedColor", f, new List<Color>()) ?? new List<Color>(),
-            texturesOfParts = SaveFiles.Load("retainedRirizoTexture", f, new List<int>()) ?? new List<int>(),
-            materialsOfParts = SaveFiles.Load("retainedRirizoMaterial", f, new List<int>()) ?? new List<int>(),
-            retainedSimilarity = SaveFiles.Load("retainedSimilarity", f, 1f),
-        };
+        return LevelData.Table.Load(f);
     }
 
     /// <summary>Nothing happens in a scene without a character.</summary>
     public void SaveLevelData(int position, LevelData data)
     {
         if (GameManager.Instance == null || !GameManager.Instance.Player.IsAlive()) return;
-        string f = LevelDataFile(position);
-        using var batch = SaveFiles.Batch();
-        SaveFiles.Save("isConnectedInitial", data.isConnectedInitial, f);
-        SaveFiles.Save("retainedSimilarity", data.retainedSimilarity, f);
-        if (data.namesOfParts != null) SaveFiles.Save("retainedRirizoName", data.namesOfParts, f);
-        if (data.colorsOfParts != null) SaveFiles.Save("retainedColor", data.colorsOfParts, f);
-        if (data.texturesOfParts != null) SaveFiles.Save("retainedRirizoTexture", data.texturesOfParts, f);
-        if (data.materialsOfParts != null) SaveFiles.Save("retainedRirizoMaterial", data.materialsOfParts, f);
+        LevelData.Table.Save(data, LevelDataFile(position));
     }
 
     // ---- Islands ----
@@ -126,46 +62,21 @@ public sealed class SaveLoadManager : Behaviour
     public IslandsManagerData LoadIslandsManagerData()
     {
         const string f = IslandManagerFile;
-        if (!SaveFiles.FileExists(f)) SaveFiles.Save("unlockedIslandsIndex", new List<int>(), f);
-        return new IslandsManagerData
-        {
-            unlockedIslands = SaveFiles.Load("unlockedIslandsIndex", f, new List<int>()) ?? new List<int>(),
-            cheapestUpgrade = SaveFiles.Load("cheapestUpgrade", f, 5000),
-        };
+        if (!SaveFiles.FileExists(f)) SaveIslandManagerData(new IslandsManagerData { unlockedIslands = new List<int>() });
+        return IslandsManagerData.Table.Load(f);
     }
 
-    public void SaveIslandManagerData(IslandsManagerData data)
-    {
-        const string f = IslandManagerFile;
-        using var batch = SaveFiles.Batch();
-        if (data.unlockedIslands != null) SaveFiles.Save("unlockedIslandsIndex", data.unlockedIslands, f);
-        if (data.cheapestUpgrade != 0) SaveFiles.Save("cheapestUpgrade", data.cheapestUpgrade, f);
-    }
+    public void SaveIslandManagerData(IslandsManagerData data) => IslandsManagerData.Table.Save(data, IslandManagerFile);
 
     public IslandData LoadIslandData(string title)
     {
         string f = IslandDataFile(title);
-        if (!SaveFiles.FileExists(f))
-        {
-            using var batch = SaveFiles.Batch();
-            SaveFiles.Save("islandName", " ", f);
-            SaveFiles.Save("claimedUpgradeIDs", new List<int>(), f);
-        }
-        return new IslandData
-        {
-            islandName = SaveFiles.KeyExists("islandName", f) ? SaveFiles.Load("islandName", f, "empty") ?? "empty" : "empty",
-            claimedUpgradeIDs = SaveFiles.Load("claimedUpgradeIDs", f, new List<int>()) ?? new List<int>(),
-        };
+        if (!SaveFiles.FileExists(f)) IslandData.Table.Save(new IslandData { islandName = " ", claimedUpgradeIDs = new List<int>() }, f);
+        return IslandData.Table.Load(f);
     }
 
     /// <summary>Written to the file named after the record's island name.</summary>
-    public void SaveIslandData(IslandData data)
-    {
-        string f = IslandDataFile(data.islandName);
-        using var batch = SaveFiles.Batch();
-        SaveFiles.Save("islandName", data.islandName, f);
-        if (data.claimedUpgradeIDs != null) SaveFiles.Save("claimedUpgradeIDs", data.claimedUpgradeIDs, f);
-    }
+    public void SaveIslandData(IslandData data) => IslandData.Table.Save(data, IslandDataFile(data.islandName));
 
     // ---- Market ----
 
@@ -173,40 +84,10 @@ public sealed class SaveLoadManager : Behaviour
     {
         const string f = MarketDataFile;
         if (!SaveFiles.FileExists(f)) SaveMarketData(new MarketData());
-        return new MarketData
-        {
-            currentSelectionFace = SaveFiles.Load("currentSelectionFace", f, 0),
-            currentSelectionDress = SaveFiles.Load("currentSelectionDress", f, 0),
-            currentSelectionShoe = SaveFiles.Load("currentSelectionShoe", f, 0),
-            currentSelectionBox = SaveFiles.Load("currentSelectionBox", f, 0),
-            currentSelectionEmoji = SaveFiles.Load("currentSelectionEmoji", f, 0),
-            currentSelectionKid = SaveFiles.Load("currentSelectionKid", f, 0),
-            claimedFaceIDs = SaveFiles.Load("claimedFaceIDs", f, new List<int> { 0 }),
-            claimedDressIDs = SaveFiles.Load("claimedDressIDs", f, new List<int> { 0 }),
-            claimedShoeIDs = SaveFiles.Load("claimedShoeIDs", f, new List<int> { 0 }),
-            claimedBoxIDs = SaveFiles.Load("claimedBoxIDs", f, new List<int> { 0 }),
-            claimedEmojiIDs = SaveFiles.Load("claimedEmojiIDs", f, new List<int> { 0 }),
-            claimedKidIDs = SaveFiles.Load("claimedKidIDs", f, new List<int> { 0 }),
-        };
+        return MarketData.Table.Load(f);
     }
 
-    public void SaveMarketData(MarketData d)
-    {
-        const string f = MarketDataFile;
-        using var batch = SaveFiles.Batch();
-        SaveFiles.Save("currentSelectionFace", d.currentSelectionFace, f);
-        SaveFiles.Save("currentSelectionDress", d.currentSelectionDress, f);
-        SaveFiles.Save("currentSelectionShoe", d.currentSelectionShoe, f);
-        SaveFiles.Save("currentSelectionBox", d.currentSelectionBox, f);
-        SaveFiles.Save("currentSelectionEmoji", d.currentSelectionEmoji, f);
-        SaveFiles.Save("currentSelectionKid", d.currentSelectionKid, f);
-        if (d.claimedFaceIDs != null) SaveFiles.Save("claimedFaceIDs", d.claimedFaceIDs, f);
-        if (d.claimedDressIDs != null) SaveFiles.Save("claimedDressIDs", d.claimedDressIDs, f);
-        if (d.claimedShoeIDs != null) SaveFiles.Save("claimedShoeIDs", d.claimedShoeIDs, f);
-        if (d.claimedBoxIDs != null) SaveFiles.Save("claimedBoxIDs", d.claimedBoxIDs, f);
-        if (d.claimedEmojiIDs != null) SaveFiles.Save("claimedEmojiIDs", d.claimedEmojiIDs, f);
-        if (d.claimedKidIDs != null) SaveFiles.Save("claimedKidIDs", d.claimedKidIDs, f);
-    }
+    public void SaveMarketData(MarketData d) => MarketData.Table.Save(d, MarketDataFile);
 
     // ---- The retained doll ----
 

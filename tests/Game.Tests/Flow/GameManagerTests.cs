@@ -235,7 +235,91 @@ public class GameManagerTests
             RemoteConfig.IsMediationInitialized = static () => false;
         }
     }
+
+    [Fact]
+    public void A_won_level_banks_its_gems_in_the_same_save_as_the_level_up_and_the_panel_pays_only_its_extra()
+    {
+        using var f = new GameFixture();
+        var gm = f.BootToFirstLevel();
+        gm.EarnMoneyInstantly(100);
+        gm.EarnMoney(20);
+        gm.WinLevel();
+        // Were the game to stop now, the next start would find the level's gems with the new level.
+        Assert.Equal((2, 120), (SaveFiles.Load("level", SaveLoadManager.GameDataFile, 0), SaveFiles.Load("coin", SaveLoadManager.GameDataFile, 0)));
+
+        gm.SetCollectedMoney(3); // the tripled offer: 60 in all, 20 of them already banked
+        Assert.Equal(160, gm.m_Coin);
+        Assert.Equal(160, SaveFiles.Load("coin", SaveLoadManager.GameDataFile, 0));
+    }
+
+    [Fact]
+    public void The_plain_collect_after_a_win_adds_nothing_more_and_a_lost_level_banks_nothing()
+    {
+        using var f = new GameFixture();
+        var gm = f.BootToFirstLevel();
+        gm.EarnMoney(20);
+        gm.WinLevel();
+        gm.SetCollectedMoney(1);
+        Assert.Equal(20, gm.m_Coin);
+
+        var next = f.Load("Level2");
+        next.EarnMoney(35);
+        next.LowSimilarityFinish();
+        Assert.Equal(20, SaveFiles.Load("coin", SaveLoadManager.GameDataFile, 0));
+    }
+
+    [Theory]
+    [InlineData(5, 15, 2, 6)]
+    [InlineData(int.MaxValue - 1, 15, 2, int.MaxValue)]
+    [InlineData(int.MaxValue, 15, 2, int.MaxValue - 13)]  // one loop of 14 back: the same next position
+    [InlineData(int.MaxValue, 1, 1, int.MaxValue)]        // a loop of one level
+    public void The_level_number_never_overflows(int level, int max, int loopStart, int expected)
+    {
+        int next = GameManager.NextLevelNumber(level, max, loopStart);
+        Assert.Equal(expected, next);
+        int position = GameManager.LoopedPosition(level, max, loopStart);
+        int following = position == max ? Math.Clamp(loopStart, 1, max) : position + 1;
+        Assert.Equal(following, GameManager.LoopedPosition(next, max, loopStart));
+    }
+
+    [Fact]
+    public void Winning_at_the_largest_level_number_goes_on_to_the_next_position()
+    {
+        using var f = new GameFixture();
+        var gm = f.BootToFirstLevel();
+        gm.SetCustomLevel(int.MaxValue);
+        int position = gm.m_LoadLevel;
+        int max = gm.m_GameManagerParameters!.m_MaxLevel;
+        gm.WinLevel();
+        Assert.True(gm.m_Level > 0);
+        Assert.Equal(position == max ? gm.m_GameManagerParameters.m_RandomStartLevel : position + 1, gm.m_LoadLevel);
+        Assert.Equal(gm.m_Level, SaveFiles.Load("level", SaveLoadManager.GameDataFile, 0));
+    }
+
+    [Fact]
+    public void After_the_loop_comes_round_the_next_level_takes_the_doll_of_the_last_position()
+    {
+        using var f = new GameFixture();
+        var boot = f.BootToFirstLevel();
+        var saves = boot.SaveLoadManager!;
+        int max = boot.m_GameManagerParameters!.m_MaxLevel;
+        int start = boot.m_GameManagerParameters.m_RandomStartLevel;
+        saves.SaveLevelData(max, new LevelData { namesOfParts = new() { "Hair_Blonde" }, retainedSimilarity = 0.6f });
+        saves.SaveLevelData(start - 1, new LevelData { namesOfParts = new() { "Hair_Brown" }, retainedSimilarity = 0.3f });
+        string scene = f.Content.SceneDataBase.GetLevelsOrderedList()[start - 1].m_LevelName;
+
+        SaveFiles.Save("level", max + 1, SaveLoadManager.GameDataFile); // the first level after the loop came round
+        var gm = f.Load(scene);
+        Assert.Equal(start, gm.m_LoadLevel);
+        Assert.Equal(max, gm.m_PreviousLoadLevel);
+        Assert.Equal(0.6f, gm.m_RetainedSimilarity, 3);
+
+        SaveFiles.Save("level", start, SaveLoadManager.GameDataFile); // the first time round
+        gm = f.Load(scene);
+        Assert.Equal(0.3f, gm.m_RetainedSimilarity, 3);
+    }
 }
+
 
 public class BootTests
 {

@@ -220,4 +220,108 @@ public class SaveLoadManagerTests
         m.ClearData();
         Assert.Empty(Directory.GetFileSystemEntries(f.DataDir));
     }
+
+    public static TheoryData<string, string[]> WriteOrders => new()
+    {
+        { "GameData", new[] { "coin", "level", "haptics", "sounds", "music", "adsEnabled", "darkAlternativeLevels", "updateLevels", "isDarkSkin",
+            "attemptNumber", "promptEnabled", "lastAppOpenResumeInterstitialTime", "lastAppOpenColdInterstitialTime", "alternativeInterstitial",
+            "customizeDoll", "customizeEmoji", "customizeKid", "houseUpgradeComplete", "beachUpgradeComplete", "weddingUpgradeComplete" } },
+        { "LevelData", new[] { "isConnectedInitial", "retainedSimilarity", "retainedRirizoName", "retainedColor", "retainedRirizoTexture", "retainedRirizoMaterial" } },
+        { "LevelDataWithoutLists", new[] { "isConnectedInitial", "retainedSimilarity" } },
+        { "IslandsManagerData", new[] { "unlockedIslandsIndex", "cheapestUpgrade" } },
+        { "IslandsManagerDataWithoutPrice", new[] { "unlockedIslandsIndex" } },
+        { "IslandData", new[] { "islandName", "claimedUpgradeIDs" } },
+        { "MarketData", new[] { "currentSelectionFace", "currentSelectionDress", "currentSelectionShoe", "currentSelectionBox", "currentSelectionEmoji",
+            "currentSelectionKid", "claimedFaceIDs", "claimedDressIDs", "claimedShoeIDs", "claimedBoxIDs", "claimedEmojiIDs", "claimedKidIDs" } },
+    };
+
+    [Theory]
+    [MemberData(nameof(WriteOrders))]
+    public void Each_record_writes_its_keys_in_its_order_and_only_the_ones_it_holds(string record, string[] keys)
+    {
+        using var f = new GameFixture(configure: false);
+        var player = new SceneObject("Player").AddComponent<PlayerController>();
+        new SceneObject("GM").AddComponent<GameManager>().Player = player;
+        var m = Manager();
+        string file;
+        switch (record)
+        {
+            case "GameData": m.SaveGameData(new GameData()); file = SaveLoadManager.GameDataFile; break;
+            case "LevelData":
+                m.SaveLevelData(3, new LevelData { namesOfParts = new() { "Hat" }, colorsOfParts = new() { Color.White }, texturesOfParts = new() { 0 }, materialsOfParts = new() { 0 } });
+                file = SaveLoadManager.LevelDataFile(3);
+                break;
+            case "LevelDataWithoutLists": m.SaveLevelData(3, new LevelData()); file = SaveLoadManager.LevelDataFile(3); break;
+            case "IslandsManagerData": m.SaveIslandManagerData(new IslandsManagerData { unlockedIslands = new() { 0 }, cheapestUpgrade = 900 }); file = SaveLoadManager.IslandManagerFile; break;
+            case "IslandsManagerDataWithoutPrice": m.SaveIslandManagerData(new IslandsManagerData { unlockedIslands = new() }); file = SaveLoadManager.IslandManagerFile; break;
+            case "IslandData": m.SaveIslandData(new IslandData { islandName = "Beach", claimedUpgradeIDs = new() { 2 } }); file = SaveLoadManager.IslandDataFile("Beach"); break;
+            default: m.SaveMarketData(new MarketData()); file = SaveLoadManager.MarketDataFile; break;
+        }
+        Assert.Equal(keys, SaveFiles.GetKeys(file));
+    }
+
+    [Theory]
+    [InlineData("coin", """{ "type": "int32", "value": -250 }""", "0")]
+    [InlineData("attemptNumber", """{ "type": "int32", "value": -3 }""", "0")]
+    [InlineData("retainedSimilarity", """{ "type": "float", "value": "NaN" }""", "1")]
+    [InlineData("retainedSimilarity", """{ "type": "float", "value": "Infinity" }""", "1")]
+    [InlineData("retainedSimilarity", """{ "type": "float", "value": 1e39 }""", "1")]
+    [InlineData("retainedSimilarity", """{ "type": "float", "value": 3.5 }""", "1")]
+    [InlineData("retainedSimilarity", """{ "type": "float", "value": -0.5 }""", "0")]
+    public void A_value_read_outside_its_range_is_mended_and_the_file_is_kept_as_it_was_before_the_next_save(string key, string entry, string expected)
+    {
+        using var f = new GameFixture(configure: false);
+        var player = new SceneObject("Player").AddComponent<PlayerController>();
+        new SceneObject("GM").AddComponent<GameManager>().Player = player;
+        var m = Manager();
+        bool level = key == "retainedSimilarity";
+        string file = level ? SaveLoadManager.LevelDataFile(4) : SaveLoadManager.GameDataFile;
+        Directory.CreateDirectory(Path.GetDirectoryName(f.PathOf(file))!);
+        string original = $$"""{ "{{key}}": {{entry}} }""";
+        File.WriteAllText(f.PathOf(file), original);
+
+        string read;
+        if (level)
+        {
+            var d = m.LoadLevelData(4);
+            read = d.retainedSimilarity.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            m.SaveLevelData(4, d);
+        }
+        else
+        {
+            var d = m.LoadGameData();
+            read = (key == "coin" ? d.coin : d.attemptNumber).ToString(System.Globalization.CultureInfo.InvariantCulture);
+            m.SaveGameData(d);
+        }
+        Assert.Equal(expected, read);
+        var copy = Assert.Single(Directory.GetFiles(Path.GetDirectoryName(f.PathOf(file))!, Path.GetFileName(file) + ".corrupt-*"));
+        Assert.Equal(original, File.ReadAllText(copy));
+    }
+
+    [Fact]
+    public void A_key_written_twice_in_one_table_is_refused()
+    {
+        var table = new RecordTable<GameData>().Add("coin", d => d.coin, (d, v) => d.coin = v, () => 0);
+        Assert.Throws<ArgumentException>(() => table.Add("coin", d => d.level, (d, v) => d.level = v, () => 1));
+    }
+
+    [Theory]
+    [InlineData(true, """{ "type": "int32", "value": 7 }""", """{ "type": "int32", "value": 1234 }""")]
+    [InlineData(false, """{ "type": "int32", "value": 7 }""", """{ "type": "int64", "value": 1234 }""")]
+    [InlineData(false, """{ "type": "text", "value": "7" }""", """{ "type": "float", "value": 1234 }""")]
+    [InlineData(true, "7", "1234")]
+    public void Progress_stored_with_a_byte_order_mark_or_numbers_in_another_form_is_kept(bool bom, string level, string coin)
+    {
+        using var f = new GameFixture();
+        byte[] text = System.Text.Encoding.UTF8.GetBytes($$"""{ "level": {{level}}, "coin": {{coin}}, "music": { "type": "bool", "value": false } }""");
+        File.WriteAllBytes(f.PathOf("GameData.es3"), bom ? new byte[] { 0xEF, 0xBB, 0xBF }.Concat(text).ToArray() : text);
+
+        var gm = f.Load("Market");
+        Assert.Equal((7, 1234, false), (gm.m_Level, gm.m_Coin, gm.m_Music));
+        gm.EarnMoneyInstantly(6); // a save
+        SaveFiles.ClearCache();
+        gm = f.Load("Island");
+        Assert.Equal((7, 1240), (gm.m_Level, gm.m_Coin));
+        Assert.Empty(Directory.GetFiles(f.DataDir, "*.corrupt-*"));
+    }
 }
