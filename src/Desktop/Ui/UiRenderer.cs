@@ -163,7 +163,7 @@ public sealed class UiRenderer : IDisposable
 
     // ---- keyboard and pad focus ----
 
-    static readonly RColor RingInk = new(90, 36, 102, 235), RingLight = new(255, 255, 255, 255), RingGlow = new(255, 214, 236, 150);
+    static readonly RColor RingInk = new(90, 36, 102, 240), RingGold = new(255, 201, 60, 255), RingGlow = new(255, 240, 190, 140);
 
     /// <summary>A pulsing rounded ring around the focused button, drawn right after its canvas so higher
     /// layers still cover it.</summary>
@@ -182,9 +182,10 @@ public sealed class UiRenderer : IDisposable
         {
             var outer = new Rectangle(r.X - 3f, r.Y - 3f, r.Width + 6f, r.Height + 6f);
             float outerRound = MathF.Min(1f, (radius + pad + 3f) * 2f / MathF.Min(outer.Width, outer.Height));
+            // A soft glow, a plum edge for light backgrounds, a gold band that reads on every colour.
             Raylib.DrawRectangleRoundedLinesEx(outer, outerRound, CornerSegments * 2, 4f + 3f * pulse, RingGlow);
-            Raylib.DrawRectangleRoundedLinesEx(ToRect(r), roundness, CornerSegments * 2, 7f, RingInk);
-            Raylib.DrawRectangleRoundedLinesEx(new Rectangle(r.X + 1.5f, r.Y + 1.5f, r.Width - 3f, r.Height - 3f), roundness, CornerSegments * 2, 3.5f, RingLight);
+            Raylib.DrawRectangleRoundedLinesEx(ToRect(r), roundness, CornerSegments * 2, 9f, RingInk);
+            Raylib.DrawRectangleRoundedLinesEx(new Rectangle(r.X + 2f, r.Y + 2f, r.Width - 4f, r.Height - 4f), roundness, CornerSegments * 2, 5f, RingGold);
         }
         finally { EndElement(); }
     }

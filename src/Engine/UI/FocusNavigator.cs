@@ -17,9 +17,12 @@ public enum FocusDirection { Up, Down, Left, Right }
 /// the focused element like a finger would (down, then up and click on release). The back key
 /// (Escape, the east button) first presses a reachable close button (<see cref="Selectable.IsBackButton"/>
 /// or one named like one); only when there is none does the game get <see cref="Application.BackPressed"/>.
-/// A screen names its main button with <see cref="Selectable.FocusFirst"/>: the focus starts there and
-/// goes there when it appears. When the focused element is covered and later comes back (a panel
-/// opened from it closes), the focus returns to it. Without a main button the biggest element is first.
+/// A screen names its main button with <see cref="Selectable.FocusFirst"/>: when the focus has to find a
+/// new place (a screen or panel opened, the focused element went away) it goes there, and a main button
+/// that pops up beside the focus takes it. When the focused element is covered and later comes back
+/// (a panel or page opened from it closes), the focus returns to it first. Without a main button the
+/// biggest element is first.
+/// A button filling the screen (a backdrop that closes its panel) is passed over while others can be pressed.
 /// The focus shows (<see cref="IsShowing"/>) from the first key or pad input and hides when the mouse
 /// or a finger is used; the game switches it off (<see cref="Enabled"/>) while the arrows steer.
 /// </summary>
@@ -142,7 +145,11 @@ public static class FocusNavigator
             if (tab) Step(backwards);
         }
         if (activateDown) BeginPress();
-        if (activateUp) EndPress();
+        if (activateUp)
+        {
+            // The press may have opened or closed a panel: look again so the focus lands on it this frame.
+            if (EndPress()) { Canvas.LayoutAll(); Rescan(); }
+        }
         else if (s_Pressed != null && (s_Pressed != s_Focused || !s_FocusReachable)) CancelPress();
     }
 
@@ -205,8 +212,24 @@ public static class FocusNavigator
                 if (TryReach(list[i], canvas, out var candidate)) s_Candidates.Add(candidate);
             if (s_Candidates.Count == 0) continue;
             s_Scope = canvas;
+            DropBackdrops(canvas);
             return;
         }
+    }
+
+    /// <summary>A button filling the screen is a "tap beside the panel" backdrop: the keys use the panel's own
+    /// buttons, and take the backdrop only when nothing else can be pressed ("tap anywhere to go on").</summary>
+    static void DropBackdrops(Canvas canvas)
+    {
+        if (s_Candidates.Count < 2) return;
+        int kept = 0;
+        for (int i = 0; i < s_Candidates.Count; i++)
+        {
+            var b = s_Candidates[i].Bounds;
+            if (b.Width >= canvas.Size.X * 0.9f && b.Height >= canvas.Size.Y * 0.75f) continue;
+            s_Candidates[kept++] = s_Candidates[i];
+        }
+        if (kept > 0) s_Candidates.RemoveRange(kept, s_Candidates.Count - kept);
     }
 
     static bool TryReach(in Placed p, Canvas canvas, out Candidate candidate)
@@ -258,9 +281,9 @@ public static class FocusNavigator
         (s_MainsBefore, s_MainsNow) = (s_MainsNow, s_MainsBefore);
 
         bool inReach = IndexOf(s_Focused) >= 0;
-        if (appeared != null && appeared != s_Focused)
+        if (inReach && appeared != null && appeared != s_Focused)
         {
-            if (inReach) Remember(s_Focused!);
+            Remember(s_Focused!);
             Focus(appeared);
         }
         else if (!inReach)
@@ -396,14 +419,24 @@ public static class FocusNavigator
         UiInput.SendDown(s_Pressed.SceneObject, EventFor(s_Pressed));
     }
 
-    static void EndPress()
+    /// <summary>Release the key press; true when it clicked.</summary>
+    static bool EndPress()
     {
         var pressed = s_Pressed;
         s_Pressed = null;
-        if (!pressed.IsAlive()) return;
+        if (!pressed.IsAlive()) return false;
         var e = EventFor(pressed!);
         UiInput.SendUp(pressed!.SceneObject, e);
-        if (pressed == s_Focused && s_FocusReachable && pressed.SceneObject.ActiveInHierarchy) UiInput.SendClick(pressed.SceneObject, e);
+        if (pressed != s_Focused || !s_FocusReachable || !pressed.SceneObject.ActiveInHierarchy) return false;
+        UiInput.SendClick(pressed.SceneObject, e);
+        return true;
+    }
+
+    static void Rescan()
+    {
+        var scopeBefore = s_Scope;
+        Scan();
+        UpdateFocus(wasEngaged: true, s_Scope == scopeBefore);
     }
 
     /// <summary>Let go of a key press without a click (the focus moved away or the pointer took over).</summary>
@@ -434,6 +467,7 @@ public static class FocusNavigator
         UiInput.SendDown(target.SceneObject, e);
         UiInput.SendUp(target.SceneObject, e);
         UiInput.SendClick(target.SceneObject, e);
+        if (s_Engaged && Enabled) { Canvas.LayoutAll(); Rescan(); }
         return true;
     }
 

@@ -286,6 +286,7 @@ public sealed class MAXRewardedInterController : Behaviour
         controller.m_DarkBackground = dark;
         controller.m_CountdownText = countdown;
         button.Clicked += controller.NoThanksButton;
+        button.IsBackButton = true;
         panel.SetActive(false);
         dark.SetActive(false);
         return controller;

@@ -60,7 +60,9 @@ public sealed class AdOverlay : Behaviour
         brt.SizeDelta = new Vector2(0, 56);
         brt.AnchoredPosition = Vector2.Zero;
         m_BannerStrip.AddComponent<Image>().Color = Color.FromHex("#2B2340");
-        m_BannerStrip.AddComponent<Button>().Clicked += MediationSdk.ClickBanner;
+        var bannerPress = m_BannerStrip.AddComponent<Button>();
+        bannerPress.Clicked += MediationSdk.ClickBanner;
+        bannerPress.Focusable = false; // the keys never land on the banner
         m_BannerText = Label(m_BannerStrip.Transform, "BannerText", "Ad", 20, Color.FromHex("#FFE9A8"));
         Stretch(m_BannerText.RectTransform);
         m_BannerStrip.SetActive(false);
@@ -98,6 +100,8 @@ public sealed class AdOverlay : Behaviour
         closeImage.CornerRadius = 32;
         m_CloseButton = close.AddComponent<Button>();
         m_CloseButton.Clicked += () => AdSimulator.Close();
+        m_CloseButton.FocusFirst = true;
+        m_CloseButton.IsBackButton = true;
         m_CloseLabel = Label(close.Transform, "Label", "Close", 24, Color.White);
         Stretch(m_CloseLabel.RectTransform);
         close.SetActive(false);

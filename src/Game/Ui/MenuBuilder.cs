@@ -70,6 +70,7 @@ public static class MenuBuilder
         BuildSettings(menu, t);
         BuildNoInternet(menu, t);
         BuildGameLog();
+        PauseMenuBuilder.Build(menu);
         return menu;
     }
 
@@ -139,6 +140,7 @@ public static class MenuBuilder
     {
         var play = PillButton(menu, t, "PlayButton", BottomCentre, new Vector2(0f, 210f), new Vector2(310f, 108f), MenuArt.Green, MenuArt.GreenDark, "PLAY", 54f);
         Button(play).Clicked += menu.StartLevel;
+        Button(play).FocusFirst = true;
         menu.m_PlayButton = Hidden(play);
 
         var island = SideButton(menu, t, "IslandButton", MiddleLeft, new Vector2(0f, 0.5f), -300f, -40f, MenuArt.Island, "Island", MenuArt.Sky, MenuArt.SkyDark, leftEdge: true);
@@ -226,16 +228,19 @@ public static class MenuBuilder
         rgem.SceneObject.AddComponent<Image>().Texture = MenuArt.Gem;
         menu.m_MultipliedGemText = Label(rewarded, "MultipliedGemText", "0", 46f, Centre, new Vector2(80f, 4f), new Vector2(150f, 70f), Color.White, MenuArt.GreenDark, 4f);
         Button(rewarded).Clicked += menu.RewardedGem;
+        Button(rewarded).FocusFirst = true;
         menu.m_RewardedButton = Hidden(rewarded);
 
         var next = PillButton(menu, group, "NextButton", BottomCentre, new Vector2(0f, 250f), new Vector2(300f, 104f), MenuArt.Pink, MenuArt.PinkDark, "NEXT", 50f);
         Button(next).Clicked += menu.CollectGem;
+        Button(next).FocusFirst = true;
         menu.m_NextButton = Hidden(next);
 
         var lose = Label(group, "LoseItButton", "No, thanks", 30f, BottomCentre, new Vector2(0f, 150f), new Vector2(260f, 56f), Color.White, Ink, 3f);
         lose.RaycastTarget = true;
         var loseButton = lose.SceneObject.AddComponent<Button>();
         loseButton.Clicked += menu.CollectGem;
+        loseButton.IsBackButton = true;
         menu.m_LoseItButton = Hidden(lose.RectTransform);
 
         // The failure buttons stand outside the group: a failed run shows the restart button on its own.
@@ -244,6 +249,7 @@ public static class MenuBuilder
         Face(rad, "Face", Color.White, 12f);
         Label(rad, "Text", "AD", 26f, Centre, Vector2.Zero, new Vector2(64f, 44f), MenuArt.GreenDark, Color.White, 0f);
         Button(repair).Clicked += menu.RepairToy;
+        Button(repair).FocusFirst = true;
         menu.m_RepairRVButton = Hidden(repair);
 
         var restart = PillButton(menu, t, "RestartButton", BottomCentre, new Vector2(0f, 210f), new Vector2(300f, 104f), MenuArt.Pink, MenuArt.PinkDark, "RETRY", 50f);
@@ -275,6 +281,7 @@ public static class MenuBuilder
 
         var button = PillButton(menu, t, "UnlockedToyButton", BottomCentre, new Vector2(0f, 210f), new Vector2(310f, 108f), MenuArt.Green, MenuArt.GreenDark, "CONTINUE", 44f);
         Button(button).Clicked += menu.PassNewBox;
+        Button(button).FocusFirst = true;
         menu.m_UnlockedToyButton = Hidden(button);
     }
 
@@ -283,7 +290,9 @@ public static class MenuBuilder
         var backdrop = Element("SettingsBackground", t, Vector2.Zero, Vector2.Zero, Vector2.Zero);
         backdrop.SetAnchors(Vector2.Zero, Vector2.One);
         backdrop.SceneObject.AddComponent<Image>().Color = Dim;
-        backdrop.SceneObject.AddComponent<Button>().Clicked += menu.CloseSettingsMenu;
+        var closeOutside = backdrop.SceneObject.AddComponent<Button>();
+        closeOutside.Clicked += menu.CloseSettingsMenu;
+        closeOutside.Focusable = false; // a tap beside the panel; the keys use the close button
         menu.m_SettingsBackground = Hidden(backdrop);
 
         var panel = Element("SettingsMenu", t, Centre, new Vector2(0f, 20f), new Vector2(440f, 470f));
@@ -330,6 +339,7 @@ public static class MenuBuilder
         var close = RoundButton(menu, panel, "CloseButton", TopRight, new Vector2(-10f, -10f), 64f, Color.FromHex("#ff5a6e"), Color.FromHex("#c93149"));
         Cross(close, 30f);
         Button(close).Clicked += menu.CloseSettingsMenu;
+        Button(close).IsBackButton = true;
 
         panel.SceneObject.AddComponent<ScreenPanel>();
         menu.m_SettingsMenu = Hidden(panel);
@@ -349,6 +359,7 @@ public static class MenuBuilder
         message.Wrap = true;
         var retry = PillButton(menu, card, "RetryButton", BottomCentre, new Vector2(0f, 80f), new Vector2(240f, 88f), MenuArt.Green, MenuArt.GreenDark, "RETRY", 40f);
         Button(retry).Clicked += menu.RetryConnection;
+        Button(retry).FocusFirst = true;
         panel.SceneObject.SetActive(false);
         panel.SceneObject.AddComponent<ScreenPanel>();
         menu.m_NoInternetPanel = panel.SceneObject;
@@ -381,6 +392,7 @@ public static class MenuBuilder
 
         var next = PillButton(menu, t, "NextLevelButton", BottomCentre, new Vector2(0f, 190f), new Vector2(330f, 108f), MenuArt.Green, MenuArt.GreenDark, "NEXT LEVEL", 44f);
         Button(next).Clicked += island ? menu.StartNextLevelFromIsland : menu.StartNextLevel;
+        Button(next).FocusFirst = true;
         BuildGameLog();
         return menu;
     }

@@ -265,17 +265,23 @@ public static class RevealBuilder
             var ad = Element("AdBadge", claimButton, new Vector2(0f, 0.5f), new Vector2(50f, 4f), new Vector2(62f, 42f));
             Face(ad, Color.White, 12f);
             Label(ad, "Text", "AD", 24f, Centre, Vector2.Zero, new Vector2(62f, 42f), GreenDark, Color.White, 0f);
-            claimButton.SceneObject.GetComponent<Button>()!.Clicked += () => { Close(); claim(); };
+            var claimPress = claimButton.SceneObject.GetComponent<Button>()!;
+            claimPress.Clicked += () => { Close(); claim(); };
+            claimPress.FocusFirst = true;
             canvasComponent.m_ClaimButton = claimButton;
             var pass = Label(root, "PassButton", "No, thanks", 30f, BottomCentre, new Vector2(0f, 90f), new Vector2(260f, 56f), Color.White, Plum, 3f);
             pass.RaycastTarget = true;
-            pass.SceneObject.AddComponent<Button>().Clicked += () => { Close(); menu.PassNewBox(); };
+            var passPress = pass.SceneObject.AddComponent<Button>();
+            passPress.Clicked += () => { Close(); menu.PassNewBox(); };
+            passPress.IsBackButton = true;
             canvasComponent.m_PassButton = pass.RectTransform;
         }
         else
         {
             var go = Pill(root, "ContinueButton", new Vector2(0f, 170f), new Vector2(320f, 104f), Green, GreenDark, "CONTINUE");
-            go.SceneObject.GetComponent<Button>()!.Clicked += () => { Close(); menu.PassNewBox(); };
+            var goPress = go.SceneObject.GetComponent<Button>()!;
+            goPress.Clicked += () => { Close(); menu.PassNewBox(); };
+            goPress.FocusFirst = true;
             canvasComponent.m_PassButton = go;
         }
         canvasObject.SetActive(false);
