@@ -24,6 +24,7 @@ public sealed partial class GameManager
         m_ATMController = _AtmController;
         m_monthSignCallback = callback;
         m_CurrentPlacement = _Placement ?? "";
+        m_RVLoadedAtRequest = m_RVLoaded;
 
         if (_Placement == "InGameGem") StartRoutine(ATMFastFix());
         ShowRewardedThroughAdLayer(QuellixPlacementCorrection(_Placement));
@@ -142,7 +143,7 @@ public sealed partial class GameManager
                 NewBoxUninitilize();
                 break;
             case "DollVIPRV":
-                if (m_RVLoaded) ShowLog(NotAvailableText, 2f);
+                if (m_RVLoadedAtRequest || m_RVLoaded) ShowLog(NotAvailableText, 2f);
                 else DollVIPWatched();
                 break;
             case "TripleGemRV":
@@ -162,7 +163,7 @@ public sealed partial class GameManager
                 m_RVGemGain?.RVFailed();
                 break;
             case "RepairRV":
-                if (m_RVLoaded)
+                if (m_RVLoadedAtRequest || m_RVLoaded)
                 {
                     LevelFailController?.RVFailed();
                     ShowLog(NotAvailableText, 2f);

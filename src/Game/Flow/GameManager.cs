@@ -8,6 +8,7 @@ using DollRunner.Game.Islands;
 using DollRunner.Game.LevelEnd;
 using DollRunner.Game.Market;
 using DollRunner.Game.Monetisation;
+using DollRunner.Game.Platform;
 using DollRunner.Game.Runner;
 using DollRunner.Game.Ui;
 
@@ -83,8 +84,12 @@ public sealed partial class GameManager : Behaviour
     public bool m_AdsEnabled = true;
     public bool m_PromptEnabled;
     public long m_LastAppOpenResumeInterstitialTime, m_LastAppOpenColdInterstitialTime;
-    /// <summary>The scene's authored value: whether the scene's rewarded offers show.</summary>
-    public bool m_RVLoaded = true;
+    /// <summary>Whether the scene's rewarded offers show: the value a scene (or a test) sets, else whether the ad layer
+    /// has a rewarded ad loaded right now, so that without one the win panel offers NEXT and a repair is free.</summary>
+    public bool m_RVLoaded { get => m_RVLoadedSet ?? MediationSdk.IsRewardedAdReady(AdLayer.RewardedAdUnit); set => m_RVLoadedSet = value; }
+    bool? m_RVLoadedSet;
+    /// <summary>Whether a rewarded ad was loaded when the one in flight was requested (its failure is judged by it).</summary>
+    bool m_RVLoadedAtRequest;
     public List<int> m_DarkAlternativeLevels = new();
     public List<int> m_UpdateLevels = new();
     public bool m_IsDarkSkin;

@@ -20,6 +20,23 @@ public class GameManagerTests
     }
 
     [Fact]
+    public void The_rewarded_offers_follow_whether_the_ad_layer_has_a_rewarded_ad_loaded_unless_the_scene_says()
+    {
+        using var f = new GameFixture();
+        var gm = f.Load("Level2");
+        Assert.False(MediationSdk.IsRewardedAdReady(AdLayer.RewardedAdUnit));
+        Assert.False(gm.m_RVLoaded); // nothing loaded: the win panel offers NEXT, a failed repair is free
+
+        MediationSdk.MarkInitialized();
+        MediationSdk.LoadRewardedAd(AdLayer.RewardedAdUnit);
+        Assert.True(f.Host.StepUntil(() => MediationSdk.IsRewardedAdReady(AdLayer.RewardedAdUnit), 1200), "no rewarded ad loaded");
+        Assert.True(gm.m_RVLoaded);
+
+        gm.m_RVLoaded = false; // a scene's own value holds whatever the ads do
+        Assert.False(gm.m_RVLoaded);
+    }
+
+    [Fact]
     public void Failing_works_only_from_a_running_level_and_reports_after_the_delay()
     {
         using var f = new GameFixture();

@@ -5,6 +5,7 @@ using G = DollRunner.Game.Runner.DressChange.DressGroups;
 using DollRunner.Game.Content;
 using DollRunner.Game.Flow;
 using DollRunner.Game.LevelEnd;
+using DollRunner.Game.Platform;
 using DollRunner.Game.Runner;
 
 namespace DollRunner.Game.Tests.Runner;
@@ -137,9 +138,15 @@ public class RunnerContentTests
 
 public class AutoplayTests
 {
-    static GameManager Play(GameFixture f, string level, AutoplayMode mode)
+    static GameManager Play(GameFixture f, string level, AutoplayMode mode, bool rewardedLoaded = false)
     {
         GameApp.Configure(new GameOptions { AssetsDir = GameFixture.AssetsDir, DataDir = f.DataDir, Headless = true, Autoplay = mode });
+        if (rewardedLoaded)
+        {
+            // Start where the ads have had their time to load, as in a session that has run a while.
+            SceneManager.LoadSceneImmediate("Boot");
+            Assert.True(f.Host.StepUntil(() => MediationSdk.IsRewardedAdReady(AdLayer.RewardedAdUnit), 1200), "no rewarded ad loaded");
+        }
         SceneManager.LoadSceneImmediate(level);
         f.Host.Step(2);
         return f.GM;
@@ -188,7 +195,7 @@ public class AutoplayTests
     {
         using var f = new GameFixture();
         Log.ClearRecent();
-        var gm = Play(f, scene, AutoplayMode.Good);
+        var gm = Play(f, scene, AutoplayMode.Good, rewardedLoaded: true);
         var settings = gm.m_LevelSettings!;
         float length = f.Content.Levels[settings.Name].Track.Length;
         Assert.True(f.Host.StepUntil(() => gm.Player!.Transform.Position.Z > length || gm.m_GameState is not (GameManager.GameState.PreStart or GameManager.GameState.Started), 6000),

@@ -26,6 +26,7 @@ public sealed class TrackScene
         F = new RunnerFixture(started);
         GM.m_LevelSettings = settings ?? new LevelSettings("TestLevel");
         GM.m_Level = 2;
+        GM.m_RVLoaded = true; // a scene whose rewarded ads are loaded
 
         var canvas = SceneObject.CreateUi("Canvas");
         canvas.AddComponent<Canvas>();
