@@ -37,6 +37,8 @@ public static class CommandLine
     { Description = "Remote-value table (JSON) to use instead of the built-in defaults", HelpName = "FILE" };
     static readonly Option<string?> s_Ads = new("--ads")
     { Description = "Ad simulator settings, e.g. fill=0.9,fail=0.1", HelpName = "SETTINGS" };
+    static readonly Option<string?> s_ProbeUrl = new("--probe-url")
+    { Description = "Address the connectivity check asks for (default: a well-known public page)", HelpName = "URL" };
     static readonly Option<string?> s_Scene = new("--scene")
     { Description = "Start in scene NAME (e.g. Sandbox)", HelpName = "NAME" };
     static readonly Option<bool> s_Bench = new("--bench")
@@ -49,7 +51,7 @@ public static class CommandLine
     {
         var root = new RootCommand("Doll Runner: steer the doll, collect the set, fill the box.");
         foreach (var o in new Option[] { s_DataDir, s_Headless, s_Frames, s_Screenshot, s_StateOut, s_Level, s_Levels,
-                                         s_Autoplay, s_RemoteConfig, s_Ads, s_Scene, s_Bench, s_BenchCount })
+                                         s_Autoplay, s_RemoteConfig, s_Ads, s_ProbeUrl, s_Scene, s_Bench, s_BenchCount })
             root.Options.Add(o);
 
         s_Autoplay.Validators.Add(r =>
@@ -58,7 +60,7 @@ public static class CommandLine
             if (v != null && !v.Equals("good", StringComparison.OrdinalIgnoreCase) && !v.Equals("bad", StringComparison.OrdinalIgnoreCase))
                 r.AddError($"--autoplay takes 'good' or 'bad', not '{v}'");
         });
-        NotBlank(s_Scene); NotBlank(s_Ads);
+        NotBlank(s_Scene); NotBlank(s_Ads); NotBlank(s_ProbeUrl);
         s_RemoteConfig.AcceptExistingOnly();
         s_DataDir.Validators.Add(r =>
         {
@@ -155,6 +157,7 @@ public static class CommandLine
         g.Scene = result.GetValue(s_Scene);
         g.RemoteConfigFile = result.GetValue(s_RemoteConfig)?.FullName;
         g.AdsSpec = result.GetValue(s_Ads);
+        g.ProbeAddress = result.GetValue(s_ProbeUrl);
         if (result.GetResult(s_Autoplay) is { } autoplay)
             g.Autoplay = autoplay.Tokens.Count > 0 && autoplay.Tokens[0].Value.Equals("bad", StringComparison.OrdinalIgnoreCase)
                 ? AutoplayMode.Bad : AutoplayMode.Good;

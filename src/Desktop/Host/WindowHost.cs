@@ -173,6 +173,7 @@ public sealed class WindowHost : IDisposable
     {
         if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
         if (Raylib.IsKeyPressed(KeyboardKey.F12)) m_PendingScreenshot = ScreenCapture.NextScreenshotPath(DataFolder);
+        if (Raylib.IsKeyPressed(KeyboardKey.F1)) DollRunner.Game.Ui.DebugMenu.Toggle();
     }
 
     /// <summary>Focus and minimising become the game's focus and pause events.</summary>

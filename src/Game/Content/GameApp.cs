@@ -4,6 +4,8 @@ using DollRunner.Engine.Scenes;
 using DollRunner.Game.Flow;
 using DollRunner.Game.Monetisation;
 using DollRunner.Game.Runner;
+using DollRunner.Game.Ui;
+using DollRunner.Engine.Timing;
 
 namespace DollRunner.Game.Content;
 
@@ -56,6 +58,8 @@ public static class GameApp
             ["adsEnabled"] = alive?.m_AdsEnabled,
             ["finishedLevels"] = FinishedLevels,
             ["openPanels"] = OpenPanels(),
+            ["timeScale"] = Time.TimeScale,
+            ["tutorialsPlayed"] = TutorialManager.SequencesFinished,
         };
     }
 

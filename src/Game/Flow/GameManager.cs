@@ -699,7 +699,18 @@ public sealed partial class GameManager : Behaviour
         SaveLoadManager.SaveIslandManagerData(new IslandsManagerData { unlockedIslands = unlocked });
     }
 
-    public void RemoveSavedData() => SaveLoadManager?.ClearData();
+    /// <summary>Delete every save file and stored setting, and take the first-run values in memory too, so the
+    /// next save writes a fresh start rather than the progress that was just deleted.</summary>
+    public void RemoveSavedData()
+    {
+        if (SaveLoadManager == null) return;
+        SaveLoadManager.ClearData();
+        LoadGameData();
+        m_LevelCoin = 0;
+        m_RetainedSimilarity = 1f;
+        SetLoadLevel();
+        ShowCoins(m_Coin);
+    }
 
     public void ONGMInitCallback() => OnGMInit?.Invoke();
 

@@ -14,6 +14,8 @@ public sealed class GameOptions
     public string? Scene { get; set; }
     public string? RemoteConfigFile { get; set; }
     public string? AdsSpec { get; set; }
+    /// <summary>The page the connectivity check asks for; null = the built-in public page.</summary>
+    public string? ProbeAddress { get; set; }
     public AutoplayMode Autoplay { get; set; }
     /// <summary>Stop after this many finished levels (the host polls <see cref="GameRun.QuitRequested"/>).</summary>
     public int? Levels { get; set; }

@@ -179,6 +179,10 @@ public sealed class SaveLoadManager : Behaviour
     /// <summary>Delete every folder (with its contents) and then every file directly inside the app's data folder.</summary>
     public void ClearData()
     {
+        // The save library and the stored settings keep what they read in memory: empty those first, or the
+        // next write would put the deleted values back.
+        SaveFiles.DeleteAll();
+        StoredSettings.DeleteAll();
         string root = Application.DataPath;
         if (!Directory.Exists(root)) return;
         foreach (var dir in Directory.GetDirectories(root))

@@ -75,6 +75,9 @@ public class CircleFocusTutorial : Behaviour
         var cam = Camera.Main;
         if (m_Circle == null || cam == null || !target.IsAlive()) return;
         var vp = cam.WorldToViewportPoint(target.Position + FollowOffset);
+        // Once the item is behind the camera (the character ran past it) its projection is meaningless: the
+        // ring stays where it last saw the item while it fades.
+        if (vp.Z <= cam.NearClip) return;
         var size = LayerSize;
         m_Circle.AnchoredPosition = new Vector2(vp.X * size.X - size.X / 2f, vp.Y * size.Y - size.Y / 2f);
     }

@@ -46,6 +46,7 @@ public static class MenuBuilder
         var title = Label(canvas.Transform, "Title", "Doll Runner", 76f, Centre, new Vector2(0f, 90f), new Vector2(520f, 110f), Color.White, MenuArt.PinkDark, 6f);
         title.SetGradient(Color.White, Color.FromHex("#ffd1e6"));
         Label(canvas.Transform, "Loading", "Loading...", 30f, Centre, new Vector2(0f, -10f), new Vector2(400f, 50f), Color.White, Ink, 3f);
+        new SceneObject("ReviewPromt").AddComponent<ReviewPromt>(); // kept for the whole run
     }
 
     // ---- runner levels ----
@@ -56,7 +57,8 @@ public static class MenuBuilder
         var root = canvas.SceneObject;
         root.AddComponent<MainMenuCanvas>();
         var menu = root.AddComponent<MenuScript>();
-        root.AddComponent<InternetConnectivityCheck>();
+        var probe = root.AddComponent<InternetConnectivityCheck>();
+        if (GameRun.Options.ProbeAddress is { } address) probe.m_ProbeAddress = address;
         root.AddComponent<SetUIReveal>();
         menu.m_MainMenuCanvas = canvas;
         var t = canvas.Transform;
@@ -71,6 +73,7 @@ public static class MenuBuilder
         BuildNoInternet(menu, t);
         BuildGameLog();
         PauseMenuBuilder.Build(menu);
+        DebugMenuBuilder.Build(menu, content.SceneDataBase.GetLevelsOrderedList().Count);
         return menu;
     }
 
@@ -394,6 +397,7 @@ public static class MenuBuilder
         Button(next).Clicked += island ? menu.StartNextLevelFromIsland : menu.StartNextLevel;
         Button(next).FocusFirst = true;
         BuildGameLog();
+        DebugMenuBuilder.Build(menu, content.SceneDataBase.GetLevelsOrderedList().Count);
         return menu;
     }
 

@@ -83,7 +83,7 @@ public static class TutorialBuilder
         ring.m_GuideCircle = guide;
         ring.m_Canvas = layer;
 
-        var highlight = Element("HighlightImage", layer, TopLeft, new Vector2(262f, -150f), new Vector2(140f, 140f));
+        var highlight = Element("HighlightImage", layer, TopLeft, new Vector2(109f, -318f), new Vector2(140f, 140f));
         var highlightImage = Picture(highlight, null);
         highlight.SceneObject.SetActive(false);
         manager.m_HighlightImage = highlightImage;
