@@ -119,6 +119,11 @@ public class CatalogueTests
         new object[] { "levels/Level2.json", Placement("Lamp", p => p["x"] = -0.9), "levels/Level2.json", "(Crib)" },
         new object[] { "levels/Level8.json", Placement("Ramp", p => p["z"] = 58), "levels/Level8.json", "overlaps Ramp" },
         new object[] { "levels/Level4.json", (Action<JsonObject>)(j => j["settings"]!["carrier"] = "Family"), "levels/Level4.json", "family carrier" },
+        // Grab-tutorial markers: beside a pick-up that exists, with a known hand and picture.
+        new object[] { "levels/Level1.json", (Action<JsonObject>)(j => j["grabTutorials"]![0]!["item"] = "Gems_1"), "levels/Level1.json", "grabTutorials[0]" },
+        new object[] { "levels/Level1.json", (Action<JsonObject>)(j => j["grabTutorials"]![0]!["hand"] = "left"), "levels/Level1.json", "grabTutorials[0]" },
+        new object[] { "levels/Level1.json", (Action<JsonObject>)(j => j["grabTutorials"]![0]!["highlight"] = "Hat"), "levels/Level1.json", "grabTutorials[0]" },
+        new object[] { "levels/Level1.json", (Action<JsonObject>)(j => j["grabTutorials"]![0]!["range"] = -2), "levels/Level1.json", "grabTutorials[0]" },
     };
 
     static Action<JsonObject> Placement(string name, Action<JsonObject> change)

@@ -227,6 +227,30 @@ public class GameManagerTests
         Assert.True(f.Host.StepUntil(() => SceneManager.ActiveScene.Name == "Level1" && GameManager.Instance!.HasStarted, 60));
     }
 
+    [Theory]
+    [InlineData("1", true)]
+    [InlineData("0", false)]
+    public void The_connectivity_prompt_follows_the_remote_flag_once_the_ad_layer_is_ready_and_is_saved(string prompt, bool enabled)
+    {
+        using var f = new GameFixture();
+        RemoteConfig.IsMediationInitialized = static () => true;
+        RemoteConfig.Settings.remoteValArray[0] = new RemoteConfigValuesClass("prompt", myEnum.Int_, prompt);
+        try
+        {
+            SaveFiles.Save("promptEnabled", !enabled, SaveLoadManager.GameDataFile);
+            var gm = f.BootToFirstLevel();
+            Assert.Equal(!enabled, gm.m_PromptEnabled);
+            MediationSdk.MarkInitialized();
+            Assert.Equal(enabled, gm.m_PromptEnabled);
+            Assert.Equal(enabled, SaveFiles.Load("promptEnabled", SaveLoadManager.GameDataFile, !enabled));
+        }
+        finally
+        {
+            RemoteConfig.Reset();
+            RemoteConfig.IsMediationInitialized = static () => false;
+        }
+    }
+
     [Fact]
     public void The_alternative_ordering_is_switched_on_when_the_ad_layer_is_ready_and_the_test_says_so()
     {

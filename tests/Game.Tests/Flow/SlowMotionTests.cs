@@ -39,6 +39,21 @@ public class SlowMotionTests
         Assert.Equal(1f, Time.TimeScale);
     }
 
+    [Theory]
+    [InlineData(0.6f)]
+    [InlineData(0f)]
+    public void A_scene_left_while_slowed_hands_the_next_one_normal_time(float scale)
+    {
+        var slow = new SceneObject("slow").AddComponent<SlowMotion>();
+        slow.ActivateSlowMotion(0.4f, scale);
+        host.StepSeconds(0.2f);
+        SceneObject.Destroy(slow.SceneObject);
+        host.Step();
+        Assert.Equal(1f, Time.TimeScale);
+        host.StepSeconds(0.5f);
+        Assert.Equal(1f, Time.TimeScale); // the easing stopped with it
+    }
+
     [Fact]
     public void Newest_instance_replaces_an_older_live_one()
     {
