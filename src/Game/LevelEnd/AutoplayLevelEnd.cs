@@ -13,7 +13,7 @@ namespace DollRunner.Game.LevelEnd;
 
 /// <summary>
 /// The bot's hands after the run: it closes ads when they let it, passes the reveal panels, takes the triple reward
-/// when an ad is loaded (else the next button) on the win panel, presses restart (or, when told, repair) on the lose
+/// on every other level when an ad is loaded (else the next button or the plain collect) on the win panel, presses restart (or, when told, repair) on the lose
 /// panel, and presses the island scene's play button. One for the whole session; it presses through the screen
 /// elements like a finger would, so a covered or hidden button is not pressed.
 /// </summary>
@@ -118,7 +118,10 @@ public sealed class AutoplayLevelEnd : Behaviour
     void WinPanel(MenuScript menu)
     {
         bool adReady = MediationSdk.IsRewardedAdReady(AdLayer.RewardedAdUnit);
-        if (m_Mode == AutoplayMode.Good && adReady && Shown(menu.m_RewardedButton) && Press(menu.m_RewardedButton)) return;
+        // Like most players, not every time: on every other level it collects the plain amount, which also lets
+        // the interstitial pacing (it waits 30 s after any rewarded ad) come round.
+        bool triple = m_Mode == AutoplayMode.Good && adReady && GameManager.Instance.IsAlive() && GameManager.Instance!.m_Level % 2 == 0;
+        if (triple && Shown(menu.m_RewardedButton) && Press(menu.m_RewardedButton)) return;
         if (Shown(menu.m_NextButton) && Press(menu.m_NextButton)) return;
         if (Shown(menu.m_LoseItButton)) Press(menu.m_LoseItButton);
     }

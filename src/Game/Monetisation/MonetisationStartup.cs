@@ -57,6 +57,7 @@ public static class MonetisationStartup
         MediationSdk.SetVerboseLogging(settings.DevelopmentBuild);
         MediationSdk.SetConsentFlow(ConsentFlowType.TermsAndPrivacyPolicy, settings.PrivacyPolicyUrl, settings.TermsOfServiceUrl);
         AdLayer.ApplySettings(settings.AdLayer);
+        AdLayer.KeepUnitsLoaded();
         DesignEventService.Initialize();
 
         // Controllers first: the app-open controller's stamps start now and it loads its unit once the SDK is up.

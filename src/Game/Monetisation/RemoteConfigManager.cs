@@ -1,11 +1,19 @@
+using DollRunner.Game.Platform;
+
 namespace DollRunner.Game.Monetisation;
 
 /// <summary>Turns the experiment keys of the remote-value table into <see cref="RemoteConfigConditions"/> flags.</summary>
 public static class RemoteConfigManager
 {
+    static RemoteConfigManager() => AdsEngineSystem.OnReset(() => HasFetched = false);
+
+    /// <summary>The flags hold fetched values (the fetch ran in this run).</summary>
+    public static bool HasFetched { get; private set; }
+
     /// <summary>Look every experiment key up once and set the flags. An absent key reads 0: the control variant.</summary>
     public static void FetchRemoteConfigValues()
     {
+        HasFetched = true;
         _ = RemoteConfig.LoadRemoteData<int>("rewardedStatus");
         _ = RemoteConfig.LoadRemoteData<int>("islandFrequency");
         int prompt = RemoteConfig.LoadRemoteData<int>("prompt");

@@ -208,6 +208,9 @@ public class SDKEventManager : Behaviour
 
     static void InitializeSDK()
     {
+        // The rewarded-interstitial switch below is a remote value: make sure it is in place, whichever listener of
+        // the initialised notification runs first (the controller fetches the values on the same notification).
+        if (!RemoteConfigManager.HasFetched) RemoteConfigManager.FetchRemoteConfigValues();
         CustomEventService.Initialize();
         _ = MediationSdk.GetSdkConfiguration();
         if (QuellixMaxSdk.Instance is { } sdk) sdk.LoadAds();

@@ -58,9 +58,76 @@ public static class AdLayer
     public static void ShowBanner() => Provider?.ShowBanner();
     public static void HideBanner() => Provider?.HideBanner();
 
+    // ---- keeping the units loaded ----
+
+    /// <summary>Longest wait between two tries of a unit whose loads keep failing, in real seconds.</summary>
+    public const double MaxRetrySeconds = 64;
+
+    static bool s_KeepingLoaded;
+    static readonly Dictionary<string, int> s_Failures = new();
+
+    /// <summary>
+    /// From now on keep the interstitial, rewarded and banner units loaded, as a real ad layer does: a new
+    /// interstitial is loaded when one closes or fails to display, and a failed load of any of the three is
+    /// tried again after 2, 4, 8 ... up to <see cref="MaxRetrySeconds"/> seconds (the count starts again after a load
+    /// that fills). The rewarded unit is loaded again by the game after each outcome; only its failed loads are
+    /// retried here. Calling it again does nothing.
+    /// </summary>
+    public static void KeepUnitsLoaded()
+    {
+        if (s_KeepingLoaded) return;
+        s_KeepingLoaded = true;
+        MediationSdk.Interstitial.Loaded += OnLoaded;
+        MediationSdk.Interstitial.LoadFailed += OnInterstitialLoadFailed;
+        MediationSdk.Interstitial.Hidden += OnInterstitialDone;
+        MediationSdk.Interstitial.DisplayFailed += OnInterstitialDisplayFailed;
+        MediationSdk.Rewarded.Loaded += OnLoaded;
+        MediationSdk.Rewarded.LoadFailed += OnRewardedLoadFailed;
+        MediationSdk.Banner.Loaded += OnLoaded;
+        MediationSdk.Banner.LoadFailed += OnBannerLoadFailed;
+    }
+
+    /// <summary>Seconds before the next try of a unit that has failed <paramref name="failures"/> loads in a row.</summary>
+    public static double RetryDelay(int failures) => Math.Min(MaxRetrySeconds, Math.Pow(2, Math.Clamp(failures, 1, 6)));
+
+    static void OnLoaded(string unit, AdInfo info) => s_Failures.Remove(unit);
+
+    static void OnInterstitialDone(string unit, AdInfo info)
+    {
+        if (unit.Length > 0 && unit == InterstitialAdUnit) MediationSdk.LoadInterstitial(unit);
+    }
+
+    static void OnInterstitialDisplayFailed(string unit, AdError error, AdInfo info) => OnInterstitialDone(unit, info);
+
+    static void OnInterstitialLoadFailed(string unit, AdError error)
+    {
+        if (unit.Length > 0 && unit == InterstitialAdUnit) Retry(unit, () => MediationSdk.LoadInterstitial(unit));
+    }
+
+    static void OnRewardedLoadFailed(string unit, AdError error)
+    {
+        if (unit.Length > 0 && unit == RewardedAdUnit) Retry(unit, () => MediationSdk.LoadRewardedAd(unit));
+    }
+
+    static void OnBannerLoadFailed(string unit, AdError error)
+    {
+        if (unit.Length > 0 && unit == BannerAdUnit) Retry(unit, () => MediationSdk.CreateBanner(unit, BannerPosition.BottomCenter));
+    }
+
+    static void Retry(string unit, Action load)
+    {
+        int failures = s_Failures.TryGetValue(unit, out int n) ? n + 1 : 1;
+        s_Failures[unit] = failures;
+        double delay = RetryDelay(failures);
+        Log.Info($"ad layer: loading {unit} failed ({failures} in a row), trying again in {delay:0}s");
+        AdsEngineSystem.Schedule(delay, () => { if (s_KeepingLoaded) load(); });
+    }
+
     internal static void Reset()
     {
         s_Settings = new AdLayerSettings();
         Provider = null;
+        s_KeepingLoaded = false;
+        s_Failures.Clear();
     }
 }

@@ -16,13 +16,22 @@ public sealed record AnalyticsEvent(double Time, string Service, string Event, I
 /// Where every analytics stand-in writes: each event becomes one JSON line
 /// {"time", "service", "event", "params"} appended to analytics.jsonl in the data folder, and is kept in
 /// memory for tests and the debug panel. The file is opened once, on the first event after
-/// <see cref="UseFolder"/>, and flushed after every line, so a crash loses nothing that was sent.
+/// <see cref="UseFolder"/>, and flushed after every line, so a crash loses nothing that was sent. At 2 MB the file
+/// is renamed analytics.1.jsonl (replacing the one before) and a new one is started.
 /// Without a folder events stay in memory only.
 /// </summary>
 public static class AnalyticsRecorder
 {
     public const string FileName = "analytics.jsonl";
+    /// <summary>The file before the current one: when the file reaches <see cref="RotateBytes"/> it becomes this
+    /// one (replacing the older) and a new file starts, so the folder never holds more than two.</summary>
+    public const string PreviousFileName = "analytics.1.jsonl";
     const int KeepInMemory = 5000;
+
+    /// <summary>Size at which the file is set aside and a new one started; settable for tests.</summary>
+    public static long RotateBytes { get; set; } = DefaultRotateBytes;
+    public const long DefaultRotateBytes = 2L * 1024 * 1024;
+    static long s_Written;
 
     static readonly List<AnalyticsEvent> s_Events = new();
     static string? s_Folder;
@@ -72,6 +81,7 @@ public static class AnalyticsRecorder
         s_Folder = null;
         s_FileFailed = false;
         s_Events.Clear();
+        RotateBytes = DefaultRotateBytes;
         Recorded = null;
     }
 
@@ -81,18 +91,31 @@ public static class AnalyticsRecorder
         s_Writer = null;
     }
 
+    /// <summary>The current file becomes the previous one; the next event starts a new file.</summary>
+    static void Rotate()
+    {
+        CloseFile();
+        File.Move(Path.Combine(s_Folder!, FileName), Path.Combine(s_Folder!, PreviousFileName), overwrite: true);
+        s_Written = 0;
+    }
+
     static void WriteLine(AnalyticsEvent e)
     {
         if (s_Folder == null || s_FileFailed) return;
         try
         {
+            if (s_Writer != null && s_Written >= RotateBytes) Rotate();
             if (s_Writer == null)
             {
                 Directory.CreateDirectory(s_Folder);
                 var stream = new FileStream(Path.Combine(s_Folder, FileName), FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+                s_Written = stream.Length;
                 s_Writer = new StreamWriter(stream, new UTF8Encoding(false)) { AutoFlush = true };
+                if (s_Written >= RotateBytes) { Rotate(); WriteLine(e); return; }
             }
-            s_Writer.WriteLine(ToJson(e));
+            string line = ToJson(e);
+            s_Writer.WriteLine(line);
+            s_Written += Encoding.UTF8.GetByteCount(line) + 1;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {

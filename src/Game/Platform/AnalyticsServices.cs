@@ -126,27 +126,54 @@ public static class DesignEventService
 
 public enum CustomProgressionStatus { Started, Completed }
 
-/// <summary>The custom-event analytics service: named events with a text value, and progression events.</summary>
+/// <summary>The custom-event analytics service: named events with a text value, and progression events.
+/// Events sent before the service is initialised wait in a queue (the latest few hundred) and go out, in order,
+/// right after it is.</summary>
 public static class CustomEventService
 {
     const string S = AnalyticsServiceNames.Custom;
+    public const int QueueLimit = 500;
+
+    static readonly Queue<(string Name, Dictionary<string, object?> Params)> s_Waiting = new();
 
     public static bool IsInitialized { get; private set; }
+
+    /// <summary>Events waiting for the service to start.</summary>
+    public static int WaitingCount => s_Waiting.Count;
 
     public static void Initialize()
     {
         if (IsInitialized) return;
         IsInitialized = true;
         AnalyticsRecorder.Record(S, "initialize");
+        while (s_Waiting.Count > 0)
+        {
+            var (name, parameters) = s_Waiting.Dequeue();
+            AnalyticsRecorder.Record(S, name, parameters);
+        }
     }
 
-    public static void CustomEvent(string eventName, string value)
-        => AnalyticsRecorder.Record(S, eventName, P.Of("value", value));
+    public static void CustomEvent(string eventName, string value) => Send(eventName, P.Of("value", value));
 
     public static void ProgressionEvent(CustomProgressionStatus status, string eventName, string value)
-        => AnalyticsRecorder.Record(S, eventName, P.Of("status", status.ToString().ToLowerInvariant(), "value", value));
+        => Send(eventName, P.Of("status", status.ToString().ToLowerInvariant(), "value", value));
 
-    internal static void Reset() => IsInitialized = false;
+    static void Send(string name, Dictionary<string, object?> parameters)
+    {
+        if (IsInitialized)
+        {
+            AnalyticsRecorder.Record(S, name, parameters);
+            return;
+        }
+        if (s_Waiting.Count >= QueueLimit) s_Waiting.Dequeue();
+        s_Waiting.Enqueue((name, parameters));
+    }
+
+    internal static void Reset()
+    {
+        IsInitialized = false;
+        s_Waiting.Clear();
+    }
 }
 
 public enum AttributionEnvironment { Sandbox, Production }

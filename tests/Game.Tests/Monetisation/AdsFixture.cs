@@ -26,7 +26,9 @@ public sealed class AdsFixture : IDisposable
         DollRunner.Engine.Platform.Application.SetDataPath(DataDir);
         Settings = MonetisationSettings.LoadFrom(Path.Combine(AppContext.BaseDirectory, "assets"));
         MonetisationStartup.Start(Settings, simulation ?? new AdSimulationSettings { LoadLatency = 0.25, InitDelay = 0.5 }, remote ?? new RemoteConfigSettings(), DataDir);
-        if (initialise) MediationSdk.MarkInitialized();
+        if (!initialise) return;
+        MediationSdk.MarkInitialized();
+        CustomEventService.Initialize(); // as the game's start-up does once the SDK is up (there is no hub here)
     }
 
     public QuellixMaxSdk Sdk => QuellixMaxSdk.Instance!;

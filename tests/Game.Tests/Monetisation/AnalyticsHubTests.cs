@@ -2,6 +2,7 @@ using System.Text.Json;
 using DollRunner.Engine.Core;
 using DollRunner.Engine.Diagnostics;
 using DollRunner.Game.Platform;
+using DollRunner.Game.Content;
 using DollRunner.Game.Flow;
 using DollRunner.Game.Monetisation;
 
@@ -106,6 +107,45 @@ public sealed class AnalyticsHubTests
 
 public sealed class AnalyticsInGameTests
 {
+    [Fact]
+    public void A_remote_table_that_switches_the_rewarded_interstitial_on_loads_it_at_start_up_and_offers_it_at_the_level_end()
+    {
+        using var f = new GameFixture(configure: false);
+        string table = f.PathOf("remote.json");
+        File.WriteAllText(table, """
+        [ { "key": "rewardedInterstitial", "type": "int", "default": 1 },
+          { "key": "rewardedInterstitialAdID", "type": "string", "default": "a1b2c3d4e5f60718" } ]
+        """);
+        GameApp.Configure(new GameOptions { AssetsDir = GameFixture.AssetsDir, DataDir = f.DataDir, Headless = true, RemoteConfigFile = table });
+        var gm = f.BootToFirstLevel();
+        Assert.True(f.Host.StepUntil(() => AnalyticsRecorder.Of(AnalyticsServiceNames.Custom).Any(e => e.Event == "Rewarded_Interstitial_Load"), 120),
+            "the rewarded interstitial was never loaded");
+        var ri = MAXRewardedInterController.Instance!;
+        Assert.True(ri.IsAdIDReady());
+
+        gm.LevelEndSequenceManager!.TryShowInterstitial();
+        Assert.True(ri.IsPromptOpen);
+    }
+
+    [Fact]
+    public void Custom_events_sent_before_the_service_starts_wait_and_go_out_after_it_in_order()
+    {
+        using var f = new GameFixture(configure: false);
+        GameApp.Configure(new GameOptions { AssetsDir = GameFixture.AssetsDir, DataDir = f.DataDir, Headless = true, AdsSpec = "init=60" });
+        var gm = f.BootToFirstLevel();
+        gm.EnablePlay();
+        f.Host.StepSeconds(5);
+        Assert.Empty(AnalyticsRecorder.Of(AnalyticsServiceNames.Custom));
+        Assert.True(CustomEventService.WaitingCount > 0);
+
+        f.Host.StepSeconds(56);
+        var custom = AnalyticsRecorder.Of(AnalyticsServiceNames.Custom).Select(e => e.Event).ToList();
+        Assert.Equal("initialize", custom[0]);
+        Assert.Contains("Level_Start", custom);
+        Assert.True(AnalyticsRecorder.Of(AnalyticsServiceNames.Custom)[0].Time >= 59.9);
+        Assert.Equal(0, CustomEventService.WaitingCount);
+    }
+
     [Fact]
     public void Scene_start_reports_the_seven_buckets_in_order_and_the_last_one_stays()
     {
