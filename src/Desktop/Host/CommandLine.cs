@@ -44,6 +44,40 @@ public static class CommandLine
     static readonly Option<bool> s_Bench = new("--bench")
     { Description = "Measure the frame time of many drawn objects against a bare drawing loop; with --level N|all, play levels with the bot and print their frame times" };
     static readonly Option<int?> s_BenchCount = WholeNumber("--bench-count", $"Objects drawn by --bench (default {BenchDefaults.Count})", "N");
+    static readonly Option<(int, int)?> s_Window = new("--window")
+    {
+        Description = "Open the window at this size in pixels, e.g. 720x1280 (instead of the remembered size)",
+        HelpName = "WxH",
+        CustomParser = r => ParseWindowSize(r.Tokens.Count > 0 ? r.Tokens[0].Value : "", out var size, out var error) ? size : Fail(r, error),
+    };
+
+    /// <summary>Smallest and largest window side --window accepts.</summary>
+    public const int MinWindowSide = 100, MaxWindowSide = 16384;
+
+    /// <summary>"WxH" (or "W×H") with whole numbers from <see cref="MinWindowSide"/> to <see cref="MaxWindowSide"/>.</summary>
+    public static bool ParseWindowSize(string text, out (int, int)? size, out string error)
+    {
+        size = null;
+        error = $"--window takes a size like 720x1280, not '{text}'";
+        var parts = text.Trim().Split('x', 'X', '×');
+        if (parts.Length != 2) return false;
+        var style = System.Globalization.NumberStyles.None;
+        var inv = System.Globalization.CultureInfo.InvariantCulture;
+        if (!int.TryParse(parts[0], style, inv, out int w) || !int.TryParse(parts[1], style, inv, out int h)) return false;
+        if (w < MinWindowSide || h < MinWindowSide || w > MaxWindowSide || h > MaxWindowSide)
+        {
+            error = $"--window sides must be from {MinWindowSide} to {MaxWindowSide} pixels (got {w}x{h})";
+            return false;
+        }
+        size = (w, h);
+        return true;
+    }
+
+    static (int, int)? Fail(System.CommandLine.Parsing.ArgumentResult r, string error)
+    {
+        r.AddError(error);
+        return null;
+    }
 
     static readonly RootCommand s_Root = BuildRoot();
 
@@ -51,7 +85,7 @@ public static class CommandLine
     {
         var root = new RootCommand("Doll Runner: steer the doll, collect the set, fill the box.");
         foreach (var o in new Option[] { s_DataDir, s_Headless, s_Frames, s_Screenshot, s_StateOut, s_Level, s_Levels,
-                                         s_Autoplay, s_RemoteConfig, s_Ads, s_ProbeUrl, s_Scene, s_Bench, s_BenchCount })
+                                         s_Autoplay, s_RemoteConfig, s_Ads, s_ProbeUrl, s_Scene, s_Bench, s_BenchCount, s_Window })
             root.Options.Add(o);
 
         s_Autoplay.Validators.Add(r =>
@@ -76,6 +110,8 @@ public static class CommandLine
                 r.AddError("--headless needs --frames N or --levels K to know when to stop");
             if (headless && r.GetValue(s_Bench))
                 r.AddError("--bench measures drawing: it cannot be combined with --headless");
+            if (headless && r.GetResult(s_Window) != null)
+                r.AddError("--window sizes the window: it cannot be combined with --headless");
             if (r.GetResult(s_BenchCount) != null && !r.GetValue(s_Bench))
                 r.AddError("--bench-count only applies with --bench");
             if (r.GetResult(s_BenchCount) != null && r.GetResult(s_Level) != null)
@@ -146,6 +182,7 @@ public static class CommandLine
             StateOutFile = result.GetValue(s_StateOut)?.FullName,
             Bench = result.GetValue(s_Bench),
             BenchCount = result.GetValue(s_BenchCount) ?? BenchDefaults.Count,
+            WindowSize = result.GetValue(s_Window),
         };
         var g = o.Game;
         g.DataDir = result.GetValue(s_DataDir)?.FullName;

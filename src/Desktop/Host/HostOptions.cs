@@ -16,6 +16,8 @@ public sealed class HostOptions
     /// <summary>JSON description of the game's state, written at exit.</summary>
     public string? StateOutFile { get; set; }
     public bool Bench { get; set; }
+    /// <summary>--window WxH: this run's window size (the stored placement is neither used nor changed).</summary>
+    public (int Width, int Height)? WindowSize { get; set; }
     public int BenchCount { get; set; } = BenchDefaults.Count;
     /// <summary>--bench --level N: play level N with the bot and report its frames.</summary>
     public bool BenchLevels { get; set; }

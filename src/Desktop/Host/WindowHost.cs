@@ -26,6 +26,7 @@ public sealed class WindowHost : IDisposable
     readonly RaylibAudioBackend? m_Audio;
     bool m_WasFocused = true, m_WasMinimized, m_FirstFrameShown;
     string? m_PendingScreenshot;
+    WindowKeeper? m_Keeper;
     FrameReport m_LastFrame;
 
     WindowHost(HostOptions options)
@@ -49,19 +50,22 @@ public sealed class WindowHost : IDisposable
     /// (the benchmark plays the same frames on every run).</summary>
     public float? FixedStep { get; set; }
 
-    /// <summary>Opens the window; null (with a message) when no window could be made.</summary>
-    public static WindowHost? Open(HostOptions options)
+    /// <summary>Opens the window (at the --window size, else upright 540×960); null (with a message) when no
+    /// window could be made. Hidden: it shows once <see cref="PlaceWindow"/> has put it where it belongs.</summary>
+    public static WindowHost? Open(HostOptions options, bool hidden = false)
     {
         Raylib.SetTraceLogLevel(GameSession.Debugging ? TraceLogLevel.Info : TraceLogLevel.Warning);
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
-        Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);
+        // High-DPI: drawn at the screen's full pixel density, laid out in its logical pixels.
+        var common = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | (hidden ? ConfigFlags.HiddenWindow : 0);
+        var (width, height) = options.WindowSize ?? (DefaultWidth, DefaultHeight);
+        Raylib.SetConfigFlags(common | ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(width, height, Title);
         if (!Raylib.IsWindowReady())
         {
             // No multisampled surface on this display: try again without it.
             Raylib.CloseWindow();
-            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-            Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);
+            Raylib.SetConfigFlags(common);
+            Raylib.InitWindow(width, height, Title);
         }
         if (!Raylib.IsWindowReady())
         {
@@ -76,11 +80,19 @@ public sealed class WindowHost : IDisposable
 
     public static int Run(HostOptions options)
     {
-        using var host = Open(options);
+        using var host = Open(options, hidden: true);
         if (host == null) return 1;
         var session = GameSession.Start(options, out int code);
         if (session == null) return code;
+        host.PlaceWindow();
         return host.Loop(session);
+    }
+
+    /// <summary>Put the window where the player left it (the data folder is known now) and show it.</summary>
+    public void PlaceWindow()
+    {
+        m_Keeper = WindowKeeper.Restore(m_Options.WindowSize, DefaultWidth / 3, DefaultHeight / 3);
+        if (Raylib.IsWindowState(ConfigFlags.HiddenWindow)) Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
     }
 
     int Loop(GameSession session)
@@ -115,6 +127,7 @@ public sealed class WindowHost : IDisposable
         if (FixedStep is float step) dt = step;
 
         HandleWindowKeys();
+        m_Keeper?.Track();
         TrackFocus();
         int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
         Application.SetScreenSize(w, h);
@@ -205,6 +218,7 @@ public sealed class WindowHost : IDisposable
             DollRunner.Engine.Audio.Audio.Backend = null;
             m_Audio.Dispose();
         }
+        m_Keeper?.Flush();
         m_Ui.Dispose();
         m_World.Dispose();
         if (Raylib.IsWindowReady()) Raylib.CloseWindow();

@@ -36,6 +36,8 @@ public sealed class UiRenderer : IDisposable
     Rect m_ScissorRect;
     float m_Scale = 1f;
     int m_ScreenHeight;
+    /// <summary>Drawn pixels per layout pixel of the window (2 on a doubled high-DPI screen).</summary>
+    float m_Density = 1f;
 
     /// <summary>Screen elements drawn in the last <see cref="Draw(int, int, IUiTextureSource)"/> (each one a textured quad batch or more).</summary>
     public int LastDrawCalls { get; private set; }
@@ -68,6 +70,8 @@ public sealed class UiRenderer : IDisposable
     public void Draw(int width, int height, IUiTextureSource textures)
     {
         m_ScreenHeight = height;
+        var dpi = Raylib.GetWindowScaleDPI();
+        m_Density = float.IsFinite(dpi.X) ? Math.Clamp(dpi.X, 1f, 4f) : 1f;
         Canvas.LayoutAll(new Vector2(width, height));
         var canvases = Canvas.Active;
         int drawn = 0;
@@ -131,7 +135,7 @@ public sealed class UiRenderer : IDisposable
     float PixelScale(Graphic g)
     {
         var m = g.CanvasMatrix;
-        return MathF.Sqrt(m.M11 * m.M11 + m.M12 * m.M12) * m_Scale;
+        return MathF.Sqrt(m.M11 * m.M11 + m.M12 * m.M12) * m_Scale * m_Density;
     }
 
     void SetClip(Graphic g)
@@ -424,7 +428,7 @@ public sealed class UiRenderer : IDisposable
                 var m = text.CanvasMatrix;
                 float yTop = Vector2.Transform(new Vector2(rect.X, top), m).Y * m_Scale;
                 float yBottom = Vector2.Transform(new Vector2(rect.X, top + blockHeight), m).Y * m_Scale;
-                m_Shaders.SetGradient(ToVector(text.GradientTop), ToVector(text.GradientBottom), m_ScreenHeight - yTop, m_ScreenHeight - yBottom);
+                m_Shaders.SetGradient(ToVector(text.GradientTop), ToVector(text.GradientBottom), (m_ScreenHeight - yTop) * m_Density, (m_ScreenHeight - yBottom) * m_Density);
                 Raylib.BeginShaderMode(m_Shaders.Gradient);
                 DrawLines(text, lines, top, lineHeight, size, pixelSize, Vector2.Zero, ToRaylib(color), 0f, 1);
                 Raylib.EndShaderMode();
