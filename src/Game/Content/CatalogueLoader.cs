@@ -2,6 +2,7 @@ using System.Text.Json;
 using System.Text.Json.Serialization;
 using DollRunner.Engine.Rendering;
 using DollRunner.Game.Flow;
+using DollRunner.Game.Islands;
 using DollRunner.Game.LevelEnd;
 using DollRunner.Game.Runner;
 using DollRunner.Game.Ui;
@@ -50,23 +51,26 @@ public static class CatalogueLoader
 
         // Islands.
         var islands = new Dictionary<string, IslandSettings>(StringComparer.Ordinal);
+        var islandPlans = new List<IslandPlan>();
         if (catalogue.Islands.Count == 0) throw new ContentException(catalogueName, "islands", "no islands are listed");
         for (int i = 0; i < catalogue.Islands.Count; i++)
         {
             var d = catalogue.Islands[i];
             string entry = $"islands[{i}]";
             if (string.IsNullOrWhiteSpace(d.Title)) throw new ContentException(catalogueName, entry, "the island has no title");
-            if (d.Title.IndexOfAny(Path.GetInvalidFileNameChars()) >= 0 || d.Title.Contains('/') || d.Title.Contains('\\') || d.Title.Contains(".."))
-                throw new ContentException(catalogueName, $"{entry} ({d.Title})", "an island title names its save file and may not contain path characters");
+            if (IslandTitleProblem(d.Title) is { } unsafeTitle)
+                throw new ContentException(catalogueName, $"{entry} ({d.Title})", $"an island title names its save file: {unsafeTitle}");
             if (islands.ContainsKey(d.Title)) throw new ContentException(catalogueName, $"{entry} ({d.Title})", "the title is used twice");
             ParseColour(d.IconStart, catalogueName, $"{entry}.iconStart");
             ParseColour(d.IconEnd, catalogueName, $"{entry}.iconEnd");
-            islands[d.Title] = new IslandSettings
+            var island = new IslandSettings
             {
                 m_IslandTitle = d.Title,
                 m_IslandIconStart = ContentPictures.Solid(d.IconStart, $"Island_{d.Title}_Start"),
                 m_IslandIconEnd = ContentPictures.Solid(d.IconEnd, $"Island_{d.Title}_End"),
             };
+            islands[d.Title] = island;
+            islandPlans.Add(MakeIslandPlan(d, island, catalogueName, $"{entry} ({d.Title})"));
         }
 
         // Every level file named by an ordering or as an upgrade scene.
@@ -136,6 +140,7 @@ public static class CatalogueLoader
         return new GameContent(assetsDir, db, parameters, catalogue.Boot, descriptions, settings, textures, materials)
         {
             Market = MarketCatalogueLoader.Load(assetsDir, textures, catalogue.SavedTextures, materials),
+            Islands = islandPlans,
         };
 
         List<SceneDataBase.IslandGroup> MakeOrdering(List<IslandGroupDescription> groups, string key)
@@ -167,6 +172,44 @@ public static class CatalogueLoader
                 throw new ContentException(catalogueName, key, $"{count} levels are fewer than the loop start {parameters.m_RandomStartLevel}");
             return result;
         }
+    }
+
+    /// <summary>Why a title cannot name an island's save file ("Islands/Island_{title}.es3"), or null when it can:
+    /// no path characters, nothing a file system refuses or changes (control characters, trailing dots or spaces).</summary>
+    public static string? IslandTitleProblem(string title)
+    {
+        if (title.IndexOfAny(new[] { '/', '\\' }) >= 0 || title.Contains("..")) return "it may not contain path characters";
+        if (title.IndexOfAny(Path.GetInvalidFileNameChars()) >= 0) return "it contains a character file names may not hold";
+        string why = DollRunner.Engine.Storage.SaveFileNames.Problem(SaveLoadManager.IslandDataFile(title));
+        return why.Length == 0 ? null : why;
+    }
+
+    /// <summary>The island's look and upgrades. Every upgrade is a piece of the island's theme, listed once; a price is
+    /// 0 or more; an upgrade for an ad or labelled "free" costs nothing; only the first nine are ever offered.</summary>
+    static IslandPlan MakeIslandPlan(IslandDescription d, IslandSettings island, string file, string entry)
+    {
+        string theme = d.Theme ?? d.Title;
+        if (!IslandArt.IsTheme(theme))
+            throw new ContentException(file, $"{entry}.theme", $"'{theme}' is not an island theme ({string.Join(", ", IslandArt.Themes)})");
+        if (d.Upgrades.Count == 0) throw new ContentException(file, $"{entry}.upgrades", "the island has nothing to build");
+        if (d.Upgrades.Count > IslandController.OfferedUpgrades)
+            throw new ContentException(file, $"{entry}.upgrades", $"{d.Upgrades.Count} upgrades, but only the first {IslandController.OfferedUpgrades} are ever offered");
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        var upgrades = new List<IslandUpgradePlan>();
+        for (int i = 0; i < d.Upgrades.Count; i++)
+        {
+            var u = d.Upgrades[i];
+            string at = $"{entry}.upgrades[{i}] ({u.Name})";
+            if (!IslandArt.HasPiece(theme, u.Name))
+                throw new ContentException(file, at, $"the {theme} theme has no piece of that name ({string.Join(", ", IslandArt.PieceNames(theme))})");
+            if (!seen.Add(u.Name)) throw new ContentException(file, at, "the piece is listed twice");
+            if (u.Price < 0) throw new ContentException(file, at, $"price {u.Price} is negative");
+            if (u.IsRV && u.IsFree) throw new ContentException(file, at, "an upgrade is either for an ad or free, not both");
+            if ((u.IsRV || u.IsFree) && u.Price != 0)
+                throw new ContentException(file, at, $"an upgrade {(u.IsRV ? "for an ad" : "labelled free")} must cost 0, not {u.Price}");
+            upgrades.Add(new IslandUpgradePlan { Name = u.Name, Price = u.Price, IsRV = u.IsRV, IsFree = u.IsFree });
+        }
+        return new IslandPlan { Settings = island, Theme = theme, Upgrades = upgrades };
     }
 
     /// <summary>Entries are "Pixel" or "Pattern:#RRGGBB" with a pattern of Solid, Skin, Stripes, Dots, Checks or Glitter;

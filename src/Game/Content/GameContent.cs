@@ -1,5 +1,6 @@
 using DollRunner.Game.Flow;
 using DollRunner.Game.Market;
+using DollRunner.Game.Islands;
 
 namespace DollRunner.Game.Content;
 
@@ -23,6 +24,8 @@ public sealed class GameContent
     public MaterialData MaterialData { get; }
     /// <summary>What the market sells (assets/market/).</summary>
     public MarketCatalogue Market { get; init; } = new();
+    /// <summary>The islands in catalogue order with their looks and upgrades.</summary>
+    public IReadOnlyList<IslandPlan> Islands { get; init; } = Array.Empty<IslandPlan>();
 
     public GameContent(string assetsDir, SceneDataBase sceneDataBase, GameManagerParameters parameters, BootDescription boot,
         IReadOnlyDictionary<string, LevelDescription> levels, IReadOnlyDictionary<string, LevelSettings> settings,

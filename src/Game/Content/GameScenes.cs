@@ -3,6 +3,7 @@ using DollRunner.Engine.Rendering;
 using DollRunner.Engine.Scenes;
 using DollRunner.Game.Flow;
 using DollRunner.Game.Market;
+using DollRunner.Game.Islands;
 using DollRunner.Game.Monetisation;
 using DollRunner.Game.Runner;
 using DollRunner.Game.Ui;
@@ -23,7 +24,7 @@ public static class GameScenes
             var s = settings;
             SceneManager.Register(s.m_LevelName, () => LevelSceneBuilder.Build(s, content.DescriptionOf(s), content));
         }
-        SceneManager.Register(content.SceneDataBase.m_IslandSceneName, () => BuildHub(content, HubKind.Island));
+        SceneManager.Register(content.SceneDataBase.m_IslandSceneName, () => BuildIsland(content));
         SceneManager.Register(content.SceneDataBase.m_ShopSceneName, () => BuildHub(content, HubKind.Market));
     }
 
@@ -55,6 +56,13 @@ public static class GameScenes
             main.m_SetLevel = Math.Max(1, forced);
             main.KeepCurrency = !content.Boot.IsSetLevel;
         }
+    }
+
+    /// <summary>The island scene: the controller first, then the islands with their screens (and the island bot).</summary>
+    static void BuildIsland(GameContent content)
+    {
+        AddController(content, null);
+        IslandSceneBuilder.Build(content.Islands, content.SceneDataBase, GameApp.Options.Autoplay != AutoplayMode.Off);
     }
 
     public enum HubKind { Island, Market }

@@ -52,6 +52,19 @@ public sealed class IslandDescription
     /// <summary>Colours of the island's picture at the start and at the end of its progression.</summary>
     public string IconStart { get; set; } = "#9fd8ff";
     public string IconEnd { get; set; } = "#ffd36e";
+    /// <summary>The look the island is built in; the title when not given.</summary>
+    public string? Theme { get; set; }
+    /// <summary>What can be built on the island, in buying order.</summary>
+    public List<IslandUpgradeDescription> Upgrades { get; set; } = new();
+}
+
+public sealed class IslandUpgradeDescription
+{
+    /// <summary>A piece of the island's theme.</summary>
+    public string Name { get; set; } = "";
+    public int Price { get; set; }
+    public bool IsRV { get; set; }
+    public bool IsFree { get; set; }
 }
 
 public sealed class IslandGroupDescription
