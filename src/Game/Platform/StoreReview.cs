@@ -73,8 +73,8 @@ public sealed class StoreReviewClient
 /// later. It lives in the persistent scene and is built on first use.</summary>
 public sealed class RatingCard : Behaviour
 {
-    /// <summary>Above the game and its messages, below the ads.</summary>
-    public const int SortingOrder = 1000;
+    /// <summary>Above the game, its messages and the transition curtain; below the ads.</summary>
+    public const int SortingOrder = 2000;
     public const string Question = "Enjoying the game?";
     public const string ThanksText = "Thank you!";
     /// <summary>Real seconds the thanks stay up before the card closes.</summary>

@@ -46,7 +46,9 @@ public static class MenuBuilder
         var title = Label(canvas.Transform, "Title", "Doll Runner", 76f, Centre, new Vector2(0f, 90f), new Vector2(520f, 110f), Color.White, MenuArt.PinkDark, 6f);
         title.SetGradient(Color.White, Color.FromHex("#ffd1e6"));
         Label(canvas.Transform, "Loading", "Loading...", 30f, Centre, new Vector2(0f, -10f), new Vector2(400f, 50f), Color.White, Ink, 3f);
-        new SceneObject("ReviewPromt").AddComponent<ReviewPromt>(); // kept for the whole run
+        var review = new SceneObject("ReviewPromt"); // kept for the whole run
+        review.AddComponent<ReviewPromt>();
+        if (GameRun.Options.Autoplay != AutoplayMode.Off) review.AddComponent<AutoplayReview>().m_Mode = GameRun.Options.Autoplay;
     }
 
     // ---- runner levels ----
