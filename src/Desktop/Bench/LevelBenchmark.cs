@@ -54,6 +54,8 @@ public static class LevelBenchmark
                           $"fixed 1/60 s steps, frame cap off; times in ms, alloc in bytes per frame");
 
         var samples = new Samples(MaxFramesPerLevel);
+        var other = options.BenchCompare != null ? new Samples(MaxFramesPerLevel) : null;
+        string compare = options.BenchCompare ?? "";
         int exit = 0;
         for (int level = first; level <= last && !Raylib.WindowShouldClose(); level++)
         {
@@ -62,21 +64,37 @@ public static class LevelBenchmark
                 GameApp.Options.Level = level;
                 SceneManager.LoadScene(GameScenes.Boot);
             }
-            var result = PlayLevel(host, samples);
+            var result = PlayLevel(host, samples, other, compare);
+            if (other != null) host.SetDrawingSetting(compare, true);
             if (result == Outcome.Closed) break;
-            Console.WriteLine(samples.Count == 0 ? $"level {level} no frames measured" : $"level {level} {samples.Summary()}" +
-                (result == Outcome.GaveUp ? " (gave up: the level did not end)" : ""));
+            string gaveUp = result == Outcome.GaveUp ? " (gave up: the level did not end)" : "";
+            if (other == null) Console.WriteLine(Line(level, samples) + gaveUp);
+            else
+            {
+                Console.WriteLine(Line(level, samples) + $" {compare}=on" + gaveUp);
+                Console.WriteLine(Line(level, other) + $" {compare}=off" + gaveUp);
+            }
             if (result == Outcome.GaveUp) exit = 1;
         }
         return exit;
     }
 
+    static string Line(int level, Samples samples)
+        => samples.Count == 0 ? $"level {level} no frames measured" : $"level {level} {samples.Summary()}";
+
+    /// <summary>Frames per block when a setting is compared: short, so both sides see the same load and the same part of the level.</summary>
+    public const int CompareBlockFrames = 30;
+
     enum Outcome { Left, GaveUp, Closed }
 
-    /// <summary>Runs frames until a level scene has come and gone, measuring the ones in between.</summary>
-    static Outcome PlayLevel(WindowHost host, Samples samples)
+    /// <summary>Runs frames until a level scene has come and gone, measuring the ones in between. With
+    /// <paramref name="off"/>, the <paramref name="setting"/> is on and off in alternating blocks, each side measured apart.</summary>
+    static Outcome PlayLevel(WindowHost host, Samples samples, Samples? off, string setting)
     {
         samples.Clear();
+        off?.Clear();
+        bool on = true;
+        if (off != null) host.SetDrawingSetting(setting, on);
         Scene? level = null;
         int inLevel = 0;
         for (int frame = 0; frame < MaxFramesPerLevel * 2; frame++)
@@ -91,8 +109,13 @@ public static class LevelBenchmark
             }
             if (!ReferenceEquals(active, level)) return Outcome.Left;
             if (++inLevel <= SettleFrames) continue;
-            samples.Add(host.LastFrame);
-            if (samples.Count >= MaxFramesPerLevel) return Outcome.GaveUp;
+            (on ? samples : off!).Add(host.LastFrame);
+            if (samples.Count + (off?.Count ?? 0) >= MaxFramesPerLevel) return Outcome.GaveUp;
+            if (off != null && (inLevel - SettleFrames) % CompareBlockFrames == 0)
+            {
+                on = !on;
+                host.SetDrawingSetting(setting, on);
+            }
         }
         return Outcome.GaveUp;
     }

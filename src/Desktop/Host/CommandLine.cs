@@ -79,13 +79,20 @@ public static class CommandLine
         return null;
     }
 
+    static readonly Option<string?> s_BenchCompare = new("--bench-compare")
+    {
+        Description = "With --bench --level: switch a drawing setting on and off in alternating blocks of frames and report both (" +
+                      string.Join(", ", BenchDefaults.CompareSettings) + ")",
+        HelpName = "SETTING",
+    };
+
     static readonly RootCommand s_Root = BuildRoot();
 
     static RootCommand BuildRoot()
     {
         var root = new RootCommand("Doll Runner: steer the doll, collect the set, fill the box.");
         foreach (var o in new Option[] { s_DataDir, s_Headless, s_Frames, s_Screenshot, s_StateOut, s_Level, s_Levels,
-                                         s_Autoplay, s_RemoteConfig, s_Ads, s_ProbeUrl, s_Scene, s_Bench, s_BenchCount, s_Window })
+                                         s_Autoplay, s_RemoteConfig, s_Ads, s_ProbeUrl, s_Scene, s_Bench, s_BenchCount, s_BenchCompare, s_Window })
             root.Options.Add(o);
 
         s_Autoplay.Validators.Add(r =>
@@ -95,6 +102,12 @@ public static class CommandLine
                 r.AddError($"--autoplay takes 'good' or 'bad', not '{v}'");
         });
         NotBlank(s_Scene); NotBlank(s_Ads); NotBlank(s_ProbeUrl);
+        s_BenchCompare.Validators.Add(r =>
+        {
+            var v = r.Tokens.Count > 0 ? r.Tokens[0].Value : "";
+            if (Array.IndexOf(BenchDefaults.CompareSettings, v) < 0)
+                r.AddError($"--bench-compare takes one of {string.Join(", ", BenchDefaults.CompareSettings)}, not '{v}'");
+        });
         s_RemoteConfig.AcceptExistingOnly();
         s_DataDir.Validators.Add(r =>
         {
@@ -116,6 +129,8 @@ public static class CommandLine
                 r.AddError("--bench-count only applies with --bench");
             if (r.GetResult(s_BenchCount) != null && r.GetResult(s_Level) != null)
                 r.AddError("--bench-count is for the shape benchmark, not for --bench --level");
+            if (r.GetResult(s_BenchCompare) != null && (!r.GetValue(s_Bench) || r.GetResult(s_Level) == null))
+                r.AddError("--bench-compare only applies with --bench --level");
             if (r.GetValue(s_Level) == AllLevels && !r.GetValue(s_Bench))
                 r.AddError("--level all only applies with --bench");
         });
@@ -183,6 +198,7 @@ public static class CommandLine
             Bench = result.GetValue(s_Bench),
             BenchCount = result.GetValue(s_BenchCount) ?? BenchDefaults.Count,
             WindowSize = result.GetValue(s_Window),
+            BenchCompare = result.GetValue(s_BenchCompare),
         };
         var g = o.Game;
         g.DataDir = result.GetValue(s_DataDir)?.FullName;

@@ -23,9 +23,13 @@ public sealed class HostOptions
     public bool BenchLevels { get; set; }
     /// <summary>--bench --level all: every level of the catalogue in turn.</summary>
     public bool BenchAllLevels { get; set; }
+    /// <summary>--bench-compare: the drawing setting switched on and off in alternating blocks.</summary>
+    public string? BenchCompare { get; set; }
 }
 
 public static class BenchDefaults
 {
     public const int Count = 2000;
+    /// <summary>Settings --bench-compare can switch: outline hulls, labels kept as pictures.</summary>
+    public static readonly string[] CompareSettings = ["outlines", "labels"];
 }

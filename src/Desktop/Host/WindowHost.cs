@@ -58,14 +58,22 @@ public sealed class WindowHost : IDisposable
         // High-DPI: drawn at the screen's full pixel density, laid out in its logical pixels.
         var common = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow | (hidden ? ConfigFlags.HiddenWindow : 0);
         var (width, height) = options.WindowSize ?? (DefaultWidth, DefaultHeight);
-        Raylib.SetConfigFlags(common | ConfigFlags.Msaa4xHint);
+        Raylib.SetConfigFlags(common);
         Raylib.InitWindow(width, height, Title);
-        if (!Raylib.IsWindowReady())
+        if (Raylib.IsWindowReady() && !GlInfo.IsSoftwareRenderer())
         {
-            // No multisampled surface on this display: try again without it.
+            // A graphics card smooths edges by multisampling for next to nothing: open the window again with it.
+            // Software GL pays for it in every pixel (a third of the frame), so there the window goes without.
             Raylib.CloseWindow();
-            Raylib.SetConfigFlags(common);
+            Raylib.SetConfigFlags(common | ConfigFlags.Msaa4xHint);
             Raylib.InitWindow(width, height, Title);
+            if (!Raylib.IsWindowReady())
+            {
+                // No multisampled surface on this display after all.
+                Raylib.CloseWindow();
+                Raylib.SetConfigFlags(common);
+                Raylib.InitWindow(width, height, Title);
+            }
         }
         if (!Raylib.IsWindowReady())
         {
@@ -165,8 +173,11 @@ public sealed class WindowHost : IDisposable
     {
         long t1 = Stopwatch.GetTimestamp();
         m_World.RenderOffscreenCameras();
+        long t2a = Stopwatch.GetTimestamp();
+        m_Ui.PrepareLabels(w, h); // off-screen, like the cameras with targets
+        long t2b = Stopwatch.GetTimestamp();
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(new Raylib_cs.Color(250, 214, 229, 255));
+        Raylib.ClearBackground(Backdrop);
         m_World.RenderScreenCameras(w, h);
         long t2 = Stopwatch.GetTimestamp();
         m_Ui.Draw(w, h, m_Pictures);
@@ -175,9 +186,23 @@ public sealed class WindowHost : IDisposable
         beforePresent?.Invoke();
         Raylib.EndDrawing();
         long t4 = Stopwatch.GetTimestamp();
-        m_LastFrame.WorldMs = Ms(t1, t2);
-        m_LastFrame.UiMs = Ms(t2, t3);
+        m_LastFrame.WorldMs = Ms(t1, t2a) + Ms(t2b, t2);
+        m_LastFrame.UiMs = Ms(t2a, t2b) + Ms(t2, t3);
         m_LastFrame.EndMs = Ms(t3, t4);
+    }
+
+    static readonly Raylib_cs.Color Backdrop = new(250, 214, 229, 255);
+
+    /// <summary>Switch one of the drawing settings the benchmark compares (<see cref="BenchDefaults.CompareSettings"/>);
+    /// all are on by default.</summary>
+    public void SetDrawingSetting(string name, bool on)
+    {
+        switch (name)
+        {
+            case "outlines": m_World.OutlinesEnabled = on; break;
+            case "labels": m_Ui.CacheLabels = on; break;
+            default: throw new ArgumentException($"no drawing setting '{name}'", nameof(name));
+        }
     }
 
     static double Ms(long from, long to) => (to - from) * 1000.0 / Stopwatch.Frequency;

@@ -74,6 +74,9 @@ public sealed unsafe class WorldRenderer : IDisposable
     public int LastDrawCalls { get; private set; }
     public int LastTriangles { get; private set; }
 
+    /// <summary>Outline hulls drawn (on by default; off only to measure what they cost).</summary>
+    public bool OutlinesEnabled { get; set; } = true;
+
     /// <summary>World offset added to every screen camera's position (the haptic nudge).</summary>
     public Vector3 CameraNudge { get; set; }
 
@@ -345,7 +348,7 @@ public sealed unsafe class WorldRenderer : IDisposable
 
     void DrawOutlines()
     {
-        if (m_Outlined.Count == 0) return;
+        if (m_Outlined.Count == 0 || !OutlinesEnabled) return;
         DrawPass(m_Outlined, outline: true); // front faces culled: only the enlarged back of the hull shows round the edge
         Rlgl.SetCullFace(1);
     }

@@ -24,7 +24,7 @@ public interface IUiTextureSource
 /// fade groups. Each element is drawn in its own layout space under its canvas matrix, so scale
 /// pop-ins, press dips and rotations come out right without special cases.
 /// </summary>
-public sealed class UiRenderer : IDisposable
+public sealed partial class UiRenderer : IDisposable
 {
     const float MinVisibleAlpha = 0.002f;
     const int CornerSegments = 8;
@@ -41,6 +41,9 @@ public sealed class UiRenderer : IDisposable
 
     /// <summary>Screen elements drawn in the last <see cref="Draw(int, int, IUiTextureSource)"/> (each one a textured quad batch or more).</summary>
     public int LastDrawCalls { get; private set; }
+
+    /// <summary>Outlined and shadowed labels kept as pictures, redrawn only when they change (on by default).</summary>
+    public bool CacheLabels { get; set; } = true;
 
     /// <summary>Call after the window is open: loads the font and hands its metrics to the text layout.</summary>
     public UiRenderer(string assetsDir)
@@ -70,9 +73,9 @@ public sealed class UiRenderer : IDisposable
     public void Draw(int width, int height, IUiTextureSource textures)
     {
         m_ScreenHeight = height;
-        var dpi = Raylib.GetWindowScaleDPI();
-        m_Density = float.IsFinite(dpi.X) ? Math.Clamp(dpi.X, 1f, 4f) : 1f;
-        Canvas.LayoutAll(new Vector2(width, height));
+        UpdateDensity();
+        if (!m_Prepared || m_PreparedWidth != width || m_PreparedHeight != height) Canvas.LayoutAll(new Vector2(width, height));
+        m_Prepared = false;
         var canvases = Canvas.Active;
         int drawn = 0;
         Rlgl.DisableBackfaceCulling(); // mirrored elements flip their winding
@@ -108,6 +111,13 @@ public sealed class UiRenderer : IDisposable
             Rlgl.EnableBackfaceCulling();
             LastDrawCalls = drawn;
         }
+    }
+
+    /// <summary>Drawn pixels per window pixel, from the screen the window is on.</summary>
+    void UpdateDensity()
+    {
+        var dpi = Raylib.GetWindowScaleDPI();
+        m_Density = float.IsFinite(dpi.X) ? Math.Clamp(dpi.X, 1f, 4f) : 1f;
     }
 
     // ---- placement ----
@@ -394,6 +404,7 @@ public sealed class UiRenderer : IDisposable
     void DrawText(Text text, EngineColor color)
     {
         if (text.Value.Length == 0) return;
+        if (CacheLabels && TryDrawLabelPicture(text, color)) return;
         var rect = text.LayoutRect;
         var lines = text.GetLines(rect, out float size);
         if (lines.Count == 0) return;
@@ -401,46 +412,61 @@ public sealed class UiRenderer : IDisposable
         float blockHeight = lines.Count * lineHeight;
         float top = rect.Y + (rect.Height - blockHeight) * text.VerticalAlign;
         float pixelSize = size * PixelScale(text);
-        float alpha = color.A;
 
         BeginElement(text);
         try
         {
-            float outlinePixels = text.OutlineWidth * PixelScale(text);
-            int outlinePasses = outlinePixels >= 1.5f ? 8 : 4;
-            if (text.Shadow && text.ShadowColor.A > 0f)
-            {
-                // Soft: the outlined shape, offset, in four overlapping faint copies.
-                var sc = text.ShadowColor;
-                float spread = MathF.Max(text.OutlineWidth, size * 0.04f);
-                DrawLines(text, lines, top, lineHeight, size, pixelSize, text.ShadowOffset, ToRaylib(sc.WithAlpha(sc.A * alpha * 0.45f)), spread, 4);
-            }
-            if (text.OutlineWidth > 0f && text.OutlineColor.A > 0f)
-            {
-                var oc = text.OutlineColor;
-                DrawLines(text, lines, top, lineHeight, size, pixelSize, Vector2.Zero, ToRaylib(oc.WithAlpha(oc.A * alpha)), text.OutlineWidth, outlinePasses);
-            }
-
-            bool gradient = text.UseGradient;
-            if (gradient && m_Shaders.HasGradient)
+            float yTop = 0f, yBottom = 0f;
+            if (text.UseGradient)
             {
                 // Window y from the bottom of the block's top and bottom edges, through the element's matrix.
                 var m = text.CanvasMatrix;
-                float yTop = Vector2.Transform(new Vector2(rect.X, top), m).Y * m_Scale;
-                float yBottom = Vector2.Transform(new Vector2(rect.X, top + blockHeight), m).Y * m_Scale;
-                m_Shaders.SetGradient(ToVector(text.GradientTop), ToVector(text.GradientBottom), (m_ScreenHeight - yTop) * m_Density, (m_ScreenHeight - yBottom) * m_Density);
-                Raylib.BeginShaderMode(m_Shaders.Gradient);
-                DrawLines(text, lines, top, lineHeight, size, pixelSize, Vector2.Zero, ToRaylib(color), 0f, 1);
-                Raylib.EndShaderMode();
+                yTop = (m_ScreenHeight - Vector2.Transform(new Vector2(rect.X, top), m).Y * m_Scale) * m_Density;
+                yBottom = (m_ScreenHeight - Vector2.Transform(new Vector2(rect.X, top + blockHeight), m).Y * m_Scale) * m_Density;
             }
-            else
-            {
-                var fill = gradient ? color * EngineColor.Lerp(text.GradientTop, text.GradientBottom, 0.5f) : color;
-                DrawLines(text, lines, top, lineHeight, size, pixelSize, Vector2.Zero, ToRaylib(fill), 0f, 1);
-            }
+            DrawTextLayers(text, lines, top, lineHeight, size, pixelSize, color, PixelScale(text), yTop, yBottom);
         }
         finally { EndElement(); }
     }
+
+    /// <summary>Shadow, outline and fill of a text's lines in the current drawing space, every layer faded by
+    /// <paramref name="color"/>'s alpha. <paramref name="pixelScale"/> is pixels per layout unit (it picks the
+    /// outline's pass count); the gradient spans window y <paramref name="gradientTopY"/> to <paramref name="gradientBottomY"/>.</summary>
+    void DrawTextLayers(Text text, IReadOnlyList<TextLine> lines, float top, float lineHeight, float size, float pixelSize,
+                        EngineColor color, float pixelScale, float gradientTopY, float gradientBottomY)
+    {
+        float alpha = color.A;
+        float outlinePixels = text.OutlineWidth * pixelScale;
+        int outlinePasses = outlinePixels >= 1.5f ? 8 : 4;
+        if (text.Shadow && text.ShadowColor.A > 0f)
+        {
+            // Soft: the outlined shape, offset, in four overlapping faint copies.
+            var sc = text.ShadowColor;
+            float spread = ShadowSpread(text, size);
+            DrawLines(text, lines, top, lineHeight, size, pixelSize, text.ShadowOffset, ToRaylib(sc.WithAlpha(sc.A * alpha * 0.45f)), spread, 4);
+        }
+        if (text.OutlineWidth > 0f && text.OutlineColor.A > 0f)
+        {
+            var oc = text.OutlineColor;
+            DrawLines(text, lines, top, lineHeight, size, pixelSize, Vector2.Zero, ToRaylib(oc.WithAlpha(oc.A * alpha)), text.OutlineWidth, outlinePasses);
+        }
+
+        bool gradient = text.UseGradient;
+        if (gradient && m_Shaders.HasGradient)
+        {
+            m_Shaders.SetGradient(ToVector(text.GradientTop), ToVector(text.GradientBottom), gradientTopY, gradientBottomY);
+            Raylib.BeginShaderMode(m_Shaders.Gradient);
+            DrawLines(text, lines, top, lineHeight, size, pixelSize, Vector2.Zero, ToRaylib(color), 0f, 1);
+            Raylib.EndShaderMode();
+        }
+        else
+        {
+            var fill = gradient ? color * EngineColor.Lerp(text.GradientTop, text.GradientBottom, 0.5f) : color;
+            DrawLines(text, lines, top, lineHeight, size, pixelSize, Vector2.Zero, ToRaylib(fill), 0f, 1);
+        }
+    }
+
+    static float ShadowSpread(Text text, float size) => MathF.Max(text.OutlineWidth, size * 0.04f);
 
     static Vector4 ToVector(EngineColor c) => new(c.R, c.G, c.B, c.A);
 
@@ -472,6 +498,7 @@ public sealed class UiRenderer : IDisposable
     public void Dispose()
     {
         if (ReferenceEquals(TextMeasurer.Metrics, m_Font)) TextMeasurer.UseApproximate();
+        DisposeLabelPictures();
         m_Shaders.Dispose();
         m_Font.Dispose();
     }
