@@ -108,12 +108,10 @@ public static class CommandLine
             if (Array.IndexOf(BenchDefaults.CompareSettings, v) < 0)
                 r.AddError($"--bench-compare takes one of {string.Join(", ", BenchDefaults.CompareSettings)}, not '{v}'");
         });
-        s_RemoteConfig.AcceptExistingOnly();
-        s_DataDir.Validators.Add(r =>
-        {
-            if (r.Tokens.Count > 0 && File.Exists(r.Tokens[0].Value))
-                r.AddError($"--data-dir needs a folder, but '{r.Tokens[0].Value}' is a file");
-        });
+        Check(s_Ads, OptionChecks.Ads);
+        Check(s_RemoteConfig, OptionChecks.RemoteConfig);
+        Check(s_DataDir, OptionChecks.DataDir);
+        Check(s_StateOut, OptionChecks.StateOut);
         root.Validators.Add(r =>
         {
             bool headless = r.GetValue(s_Headless);
@@ -167,6 +165,13 @@ public static class CommandLine
             return n;
         },
     };
+
+    /// <summary>A usage error when <paramref name="problem"/> finds something wrong with the value.</summary>
+    static void Check(Option option, Func<string, string?> problem) => option.Validators.Add(r =>
+    {
+        if (r.Tokens.Count == 0 || string.IsNullOrWhiteSpace(r.Tokens[0].Value)) return;
+        if (problem(r.Tokens[0].Value) is { } why) r.AddError(why);
+    });
 
     static void NotBlank(Option<string?> option) => option.Validators.Add(r =>
     {

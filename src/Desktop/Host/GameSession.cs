@@ -2,6 +2,7 @@ using DollRunner.Desktop.Sandbox;
 using DollRunner.Engine.Diagnostics;
 using DollRunner.Engine.Platform;
 using DollRunner.Engine.Scenes;
+using DollRunner.Engine.Storage;
 using DollRunner.Game;
 using DollRunner.Game.Content;
 
@@ -27,6 +28,8 @@ public sealed class GameSession
         exitCode = 0;
         try
         {
+            // The log is opened as soon as the data folder is known, so it holds every line of the start-up.
+            options.Game.LogToFile = true;
             GameApp.Configure(options.Game);
         }
         catch (Exception e)
@@ -34,12 +37,6 @@ public sealed class GameSession
             ReportFailure("Could not start", e);
             exitCode = ConfigErrorExitCode;
             return null;
-        }
-
-        try { Application.OpenLogFile(); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Warning($"no log file in {Application.DataPath}: {e.Message}");
         }
 
         if (!SceneManager.IsRegistered(SandboxScene.Name))
@@ -86,7 +83,9 @@ public sealed class GameSession
         Dictionary<string, object?> state;
         try { state = GameApp.DescribeState(); }
         catch (Exception e) { ReportFailure("Could not describe the game's state", e); return false; }
-        return StateWriter.TryWrite(m_Options.StateOutFile, state);
+        if (StateReport.Write(m_Options.StateOutFile, state) is not { } problem) return true;
+        Console.Error.WriteLine(problem);
+        return false;
     }
 
     /// <summary>One clear line for the player; the whole exception only when debugging.</summary>
@@ -95,7 +94,7 @@ public sealed class GameSession
         var inner = e;
         while (inner is System.Reflection.TargetInvocationException or AggregateException && inner.InnerException != null)
             inner = inner.InnerException;
-        Console.Error.WriteLine($"{what}: {inner.Message}");
+        Console.Error.WriteLine($"{what}: {FileProblems.Describe(inner)}");
         if (Debugging) Console.Error.WriteLine(e);
     }
 

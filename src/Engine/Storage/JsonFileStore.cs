@@ -253,7 +253,8 @@ internal static class JsonFileStore
                 try { File.Delete(temp); }
                 catch (Exception cleanup) when (cleanup is IOException or UnauthorizedAccessException) { Log.Warning($"could not remove {temp}: {cleanup.Message}"); }
             }
-            Log.Error($"{displayName} could not be written ({e.Message}); the previous file is kept");
+            Log.Error($"{displayName} could not be written ({FileProblems.Describe(e)}); the previous file is kept");
+            FileProblems.ReportWriteFailed(path, e);
             return false;
         }
     }

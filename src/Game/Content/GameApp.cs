@@ -1,3 +1,5 @@
+using DollRunner.Engine.Storage;
+using DollRunner.Engine.Diagnostics;
 using DollRunner.Engine.Core;
 using DollRunner.Engine.Platform;
 using DollRunner.Engine.Scenes;
@@ -32,10 +34,21 @@ public static class GameApp
     {
         GameRun.Begin(options);
         if (options.DataDir != null) Application.SetDataPath(options.DataDir);
+        if (options.LogToFile) OpenLog();
         Content = CatalogueLoader.Load(options.AssetsDir);
         GameContent.Current = Content;
         GameScenes.RegisterAll(Content);
         MonetisationStartup.Configure(options);
+    }
+
+    static void OpenLog()
+    {
+        try { Application.OpenLogFile(); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"no log file in {Application.DataPath}: {FileProblems.Describe(e)}");
+        }
+        Log.Info($"Doll Runner {Application.Version}, data folder {Application.DataPath}");
     }
 
     /// <summary>A snapshot of the game's state for --state-out (JSON-friendly values).</summary>
@@ -57,6 +70,8 @@ public static class GameApp
             ["music"] = alive?.m_Music,
             ["adsEnabled"] = alive?.m_AdsEnabled,
             ["finishedLevels"] = FinishedLevels,
+            ["lastResult"] = GameRun.LastResult,
+            ["lastSimilarity"] = GameRun.LastSimilarity,
             ["openPanels"] = OpenPanels(),
             ["timeScale"] = Time.TimeScale,
             ["tutorialsPlayed"] = TutorialManager.SequencesFinished,

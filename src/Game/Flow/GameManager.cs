@@ -278,6 +278,7 @@ public sealed partial class GameManager : Behaviour
         }
         if (m_AdsEnabled) SDKEventManager?.ShowBanner();
         ReportExperimentBuckets();
+        SaveHealth.ShowInWindow();
     }
 
     void ReportExperimentBuckets()
@@ -462,6 +463,7 @@ public sealed partial class GameManager : Behaviour
         ShakeCamera();
         Invoke(FailSequence, 1.5f);
         NoteFinished();
+        GameRun.NoteResult(false, null);
     }
 
     void FailSequence()
@@ -477,6 +479,7 @@ public sealed partial class GameManager : Behaviour
         m_LevelAttemptNumber = 0;
         LevelUp();
         NoteFinished();
+        GameRun.NoteResult(true, LevelEndSequenceManager.IsAlive() ? LevelEndSequenceManager!.m_Similarity : null);
     }
 
     void LevelUp()
@@ -501,6 +504,7 @@ public sealed partial class GameManager : Behaviour
         SDKEventManager?.LevelFailed(m_Level, m_LevelAttemptNumber);
         m_RetainedSimilarity = 0f;
         NoteFinished();
+        GameRun.NoteResult(false, LevelEndSequenceManager.IsAlive() ? LevelEndSequenceManager!.m_Similarity : null);
     }
 
     // ---- scene changes ----

@@ -20,6 +20,8 @@ public sealed class GameOptions
     /// <summary>Stop after this many finished levels (the host polls <see cref="GameRun.QuitRequested"/>).</summary>
     public int? Levels { get; set; }
     public bool Headless { get; set; }
+    /// <summary>Write the log to game.log in the data folder, opened first thing so it holds the whole start-up.</summary>
+    public bool LogToFile { get; set; }
 }
 
 /// <summary>This run of the game: its start-up options and how many levels it has finished.</summary>
@@ -33,11 +35,27 @@ public static class GameRun
     /// <summary>Set by the game when it wants the host to close (e.g. after the requested number of levels).</summary>
     public static bool QuitRequested { get; set; }
 
+    /// <summary>How the last finished level ended: "won", "lost", or null before any.</summary>
+    public static string? LastResult { get; private set; }
+
+    /// <summary>The similarity score (percent) of the last finished level, or null before any.</summary>
+    public static float? LastSimilarity { get; private set; }
+
     public static void Begin(GameOptions options)
     {
         Options = options;
         QuitRequested = false;
         FinishedLevels = 0;
+        LastResult = null;
+        LastSimilarity = null;
+        SaveHealth.Begin();
+    }
+
+    /// <summary>A level ended, won or lost, with this score (a repaired loss ends again as a win).</summary>
+    public static void NoteResult(bool won, float? similarity)
+    {
+        LastResult = won ? "won" : "lost";
+        LastSimilarity = similarity;
     }
 
     /// <summary>A level was won or finished (counted once per level played).</summary>

@@ -431,6 +431,27 @@ public class BootTests
     }
 
     [Fact]
+    public void The_state_report_tells_how_the_last_finished_level_ended_and_its_score_after_the_next_scene_loads()
+    {
+        using var f = new GameFixture();
+        var gm = f.BootToFirstLevel();
+        Assert.Null(GameApp.DescribeState()["lastResult"]);
+        Assert.Null(GameApp.DescribeState()["lastSimilarity"]);
+
+        gm.LevelEndSequenceManager!.m_Similarity = 12.5f;
+        gm.LowSimilarityFinish();
+        Assert.Equal(("lost", 12.5f), ((string?)GameApp.DescribeState()["lastResult"], (float?)GameApp.DescribeState()["lastSimilarity"]));
+
+        gm.LevelEndSequenceManager.m_Similarity = 100f; // repaired into a win
+        gm.WinLevel();
+        gm.StartLevel();
+        Assert.True(f.Host.StepUntil(() => SceneManager.ActiveScene.Name == "Level2", 120));
+        var state = GameApp.DescribeState();
+        Assert.Equal(("won", 100f), ((string?)state["lastResult"], (float?)state["lastSimilarity"]));
+        Assert.Equal("PreStart", state["gameState"]);
+    }
+
+    [Fact]
     public void The_state_report_lists_the_panels_on_screen()
     {
         using var f = new GameFixture();
