@@ -83,7 +83,9 @@ public sealed class AdOverlay : Behaviour
         Place(creative.RectTransform!, new Vector2(0.5f, 0.5f), new Vector2(0, 20), new Vector2(420, 420));
         m_Creative = creative.AddComponent<Image>();
         m_Creative.CornerRadius = 28;
-        creative.AddComponent<Button>().Clicked += () => AdSimulator.Click();
+        var creativePress = creative.AddComponent<Button>();
+        creativePress.Clicked += () => AdSimulator.Click();
+        creativePress.Focusable = false; // keys wait for the close button rather than open the ad
         var tagline = Label(creative.Transform, "Tagline", "Your game could be here!", 30, Color.White);
         tagline.Wrap = true;
         Stretch(tagline.RectTransform);
