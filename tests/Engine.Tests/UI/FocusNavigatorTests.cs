@@ -168,6 +168,26 @@ public class FocusNavigatorTests
     }
 
     [Fact]
+    public void A_full_screen_backdrop_button_is_passed_over_unless_it_is_all_there_is()
+    {
+        var canvas = f.Canvas();
+        var backdrop = UiFixture.ButtonBox(canvas, "backdrop", 0, 0, 540, 960);
+        var card = UiFixture.ButtonBox(canvas, "toggle", 150, 400, 120, 60);
+        f.Host.Step();
+        Tap(Key.Down);
+        Assert.Equal("toggle", FocusedName);
+        for (int i = 0; i < 3; i++) Tap(Key.Tab);
+        Assert.Equal("toggle", FocusedName);
+
+        card.SceneObject.SetActive(false); // "tap anywhere to go on"
+        int clicks = 0;
+        backdrop.Clicked += () => clicks++;
+        f.Host.Step();
+        Tap(Key.Enter);
+        Assert.Equal(1, clicks);
+    }
+
+    [Fact]
     public void A_main_button_that_appears_takes_the_focus()
     {
         var canvas = f.Canvas();
