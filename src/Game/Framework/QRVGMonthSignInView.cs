@@ -130,7 +130,8 @@ public sealed class QRVGMonthSignInView : QRVGUIBase
             Prepare();
             return;
         }
-        bool show = IsShowingCurrentMonth && claimBtnGray != null && claimBtnGray.SceneObject.ActiveSelf
+        bool show = claimBtnGray != null && claimBtnGray.SceneObject.ActiveSelf
+                    && selectYear == yearNum && selectMonth == monthNum && selectDay == dayNum
                     && MonthSignInDataManager.GetIfHasSigninByday(yearNum, monthNum, dayNum);
         if (nextDayText.SceneObject.ActiveSelf != show) nextDayText.SceneObject.SetActive(show);
         if (!show) { m_Countdown = -1; return; }

@@ -15,7 +15,7 @@ internal static class QRVGModuleBuilder
     /// messages (so "Not available." shows over the calendar), the curtain and ads.</summary>
     public const int SortingOrder = 100;
     public const int DayCellCount = 42;
-    const float CellSize = 56f, CellGap = 6f;
+    const float CellSize = 54f, CellGap = 6f;
 
     static readonly Vector2 TopLeft = new(0f, 1f), TopRight = new(1f, 1f), TopCentre = new(0.5f, 1f), Centre = new(0.5f, 0.5f);
     static readonly Vector2 MiddleLeft = new(0f, 0.5f), BottomCentre = new(0.5f, 0f);
@@ -54,7 +54,7 @@ internal static class QRVGModuleBuilder
         var safe = Stretched("SafeArea", windowRect);
         view.mRect = safe;
 
-        var panel = Element("Panel", safe, Centre, new Vector2(0f, -50f), new Vector2(504f, 800f));
+        var panel = Element("Panel", safe, Centre, new Vector2(0f, -30f), new Vector2(504f, 760f));
         Shadowed(panel);
         Lip(panel, CalendarArt.LilacDeep, 40f);
         Face(panel, "Face", Color.White, 40f);
@@ -108,7 +108,7 @@ internal static class QRVGModuleBuilder
         string[] weekdays = { "MON", "TUE", "WED", "THU", "FRI", "SAT", "SUN" };
         for (int c = 0; c < 7; c++)
         {
-            var day = Label(panel, "Weekday_" + weekdays[c], weekdays[c], 18f, TopCentre, new Vector2(CellX(c), -128f), new Vector2(CellSize, 26f),
+            var day = Label(panel, "Weekday_" + weekdays[c], weekdays[c], 18f, TopCentre, new Vector2(CellX(c), -126f), new Vector2(CellSize, 26f),
                 c >= 5 ? CalendarArt.Pink : Color.FromHex("#9a82b8"), Color.White, 0f);
             day.AutoSize = true;
         }
@@ -118,7 +118,7 @@ internal static class QRVGModuleBuilder
 
     static void BuildGrid(QRVGMonthSignInView view, RectTransform panel)
     {
-        var grid = Element("Days", panel, TopCentre, new Vector2(0f, -150f), new Vector2(7 * CellSize + 6 * CellGap, 6 * CellSize + 5 * CellGap));
+        var grid = Element("Days", panel, TopCentre, new Vector2(0f, -148f), new Vector2(7 * CellSize + 6 * CellGap, 6 * CellSize + 5 * CellGap));
         grid.Pivot = new Vector2(0.5f, 1f);
         for (int i = 0; i < DayCellCount; i++)
         {
@@ -163,7 +163,7 @@ internal static class QRVGModuleBuilder
     static void BuildProgress(QRVGMonthSignInView view, RectTransform panel)
     {
         // The signed-days badge.
-        var badge = Element("SignedCount", panel, TopCentre, new Vector2(-212f, -604f), new Vector2(66f, 66f));
+        var badge = Element("SignedCount", panel, TopCentre, new Vector2(-212f, -590f), new Vector2(66f, 66f));
         Shadowed(badge);
         Lip(badge, CalendarArt.GoldDark, 33f);
         Face(badge, "Face", CalendarArt.Gold, 33f);
@@ -172,7 +172,7 @@ internal static class QRVGModuleBuilder
         caption.AutoSize = true;
 
         // The track, its fill and the chests standing on it where their days are reached.
-        var track = Element("Progress", panel, TopCentre, new Vector2(26f, -612f), new Vector2(372f, 22f));
+        var track = Element("Progress", panel, TopCentre, new Vector2(26f, -598f), new Vector2(372f, 22f));
         Face(track, "Track", CalendarArt.Lilac, 11f);
         var fillRect = Stretched("Fill", track);
         var fill = fillRect.SceneObject.AddComponent<Image>();
@@ -191,7 +191,7 @@ internal static class QRVGModuleBuilder
             var chest = Picture(slot, "Reward0" + k, CalendarArt.Chest, Centre, new Vector2(0f, size * 0.5f + 2f), new Vector2(size, size));
             chest.SceneObject.GetComponent<Image>()!.RaycastTarget = true;
             var button = chest.SceneObject.AddComponent<Button>();
-            button.DisabledTint = new Color(0.86f, 0.82f, 0.9f, 1f);
+            button.DisabledTint = new Color(0.72f, 0.68f, 0.78f, 1f); // locked chests stay dim until their day comes
             var opened = Picture(slot, "GrayReward0" + k, CalendarArt.ChestOpen, Centre, new Vector2(0f, size * 0.5f + 2f), new Vector2(size, size));
             var openedImage = opened.SceneObject.GetComponent<Image>()!;
             QRVGUtils.SetImageGray(openedImage, true);
@@ -210,11 +210,12 @@ internal static class QRVGModuleBuilder
 
     static void BuildClaimButtons(QRVGMonthSignInView view, RectTransform panel)
     {
-        var position = new Vector2(0f, -716f);
+        var position = new Vector2(0f, -684f);
         var size = new Vector2(340f, 92f);
 
         var claim = PillButton(panel, "ClaimBtn", position, size, CalendarArt.Green, CalendarArt.GreenDark, out var claimText);
         view.claimBtn = claim.SceneObject.GetComponent<Button>();
+        view.claimBtn!.FocusFirst = true;
         view.claimBtnText = claimText;
 
         var ads = PillButton(panel, "ClaimBtnAds", position, size, CalendarArt.Sky, CalendarArt.SkyDark, out var adsText);
@@ -222,6 +223,7 @@ internal static class QRVGModuleBuilder
         adsText.RectTransform.SizeDelta = new Vector2(size.X - 100f, size.Y - 10f);
         Picture(ads, "AdBadge", CalendarArt.Play, MiddleLeft, new Vector2(58f, 3f), new Vector2(58f, 58f));
         view.claimBtnAds = ads.SceneObject.GetComponent<Button>();
+        view.claimBtnAds!.FocusFirst = true;
         view.adsClaimBtnText = adsText;
 
         var gray = PillButton(panel, "ClaimBtnGray", position, size, CalendarArt.Green, CalendarArt.GreenDark, out var grayText);
@@ -233,7 +235,7 @@ internal static class QRVGModuleBuilder
 
         foreach (var b in new[] { claim, ads, gray }) b.SceneObject.SetActive(false);
 
-        var next = Label(panel, "NextDayText", "", 22f, TopCentre, new Vector2(0f, -778f), new Vector2(400f, 30f), Color.FromHex("#9a82b8"), Color.White, 0f);
+        var next = Label(panel, "NextDayText", "", 22f, TopCentre, new Vector2(0f, -742f), new Vector2(400f, 30f), Color.FromHex("#9a82b8"), Color.White, 0f);
         view.nextDayText = next;
         next.SceneObject.SetActive(false);
     }
@@ -265,6 +267,8 @@ internal static class QRVGModuleBuilder
         collectText.Value = "Collect";
         collect.SceneObject.SetActive(true);
         view.coinRewardPopupCloseBtn = collect.SceneObject.GetComponent<Button>();
+        view.coinRewardPopupCloseBtn!.FocusFirst = true;
+        view.coinRewardPopupCloseBtn.IsBackButton = true; // the back key takes the gems too
         view.coinRewardPopup = popup;
         popup.SceneObject.SetActive(false);
     }
