@@ -138,7 +138,8 @@ public static class MenuBuilder
         Face(ribbon, "Face", MenuArt.Pink, 19f);
         Label(ribbon, "Text", "TARGET", 22f, Centre, Vector2.Zero, new Vector2(130f, 36f), Color.White, MenuArt.PinkDark, 2f);
         menu.m_AimedDoll = Hidden(card);
-        menu.m_GuideRunnerTarget = Element("GuideRunnerTarget", t, TopLeft, new Vector2(Margin + 85f, -Margin - 105f), new Vector2(170f, 210f));
+        // During the run the card waits on the left, below the level caption so that two-digit levels read whole.
+        menu.m_GuideRunnerTarget = Element("GuideRunnerTarget", t, TopLeft, new Vector2(Margin + 85f, -300f), new Vector2(170f, 210f));
     }
 
     static void BuildPlayAndSideButtons(MenuScript menu, Transform t)
@@ -183,7 +184,10 @@ public static class MenuBuilder
         menu.m_AllBoxImage = Hidden(Picture(t, "AllBoxImage", Centre, new Vector2(0f, 120f), new Vector2(400f, 400f)));
         var custom = PillButton(menu, t, "CustomDoll", BottomCentre, new Vector2(0f, 340f), new Vector2(280f, 90f), MenuArt.Sky, MenuArt.SkyDark, "MY DOLL", 38f);
         menu.m_CustomDoll = Hidden(custom);
-        menu.m_DollTargeEndPos = Element("DollTargetEndPos", t, Centre, new Vector2(0f, 160f), new Vector2(260f, 320f));
+        // At the end stage the card shrinks into the top-left corner, clear of the box being judged in the middle.
+        var endPos = Element("DollTargetEndPos", t, TopLeft, new Vector2(Margin + 52f, -Margin - 64f), new Vector2(170f, 210f));
+        endPos.LocalScale = new Vector3(0.6f);
+        menu.m_DollTargeEndPos = endPos;
     }
 
     static void BuildEndOfLevel(MenuScript menu, Transform t)

@@ -105,14 +105,20 @@ public static class RevealBuilder
         // Below the box, clear of the target card and the caption at the top.
         if (percent != null) percent.AnchoredPosition = new Vector2(0f, -300f);
         if (menu.m_ProgressionConsole != null) menu.m_ProgressionConsole.AnchoredPosition = new Vector2(0f, -240f);
+        // The middle of the screen belongs to the doll or the box just judged: the gift and the collected gems sit in
+        // one row under it, the buttons below them, clear of the banner.
         if (menu.m_GiftBox != null)
         {
-            menu.m_GiftBox.AnchoredPosition = new Vector2(0f, 45f);
-            menu.m_GiftBox.SizeDelta = new Vector2(190f, 190f);
+            menu.m_GiftBox.AnchoredPosition = new Vector2(-172f, -222f);
+            menu.m_GiftBox.SizeDelta = new Vector2(124f, 124f);
         }
-        if (menu.m_CollectedGem != null) menu.m_CollectedGem.AnchoredPosition = new Vector2(0f, -115f);
+        if (menu.m_CollectedGem != null) menu.m_CollectedGem.AnchoredPosition = new Vector2(58f, -230f);
+        foreach (var button in new[] { menu.m_RewardedButton, menu.m_NextButton })
+            if (button != null) button.AnchoredPosition = new Vector2(0f, 158f);
+        if (menu.m_LoseItButton != null) menu.m_LoseItButton.AnchoredPosition = new Vector2(0f, 80f);
         // The lose panel offers the repair above the restart.
-        if (menu.m_RestartButton != null) menu.m_RestartButton.AnchoredPosition = new Vector2(0f, 120f);
+        if (menu.m_RepairRVButton != null) menu.m_RepairRVButton.AnchoredPosition = new Vector2(0f, 206f);
+        if (menu.m_RestartButton != null) menu.m_RestartButton.AnchoredPosition = new Vector2(0f, 92f);
     }
 
     // ---- the verdict ----
@@ -135,11 +141,11 @@ public static class RevealBuilder
             giftImage.Grayscale = true;
             giftImage.Color = Color.White.WithAlpha(0.85f);
         }
-        var shine = Element("Shinny", gift, Centre, Vector2.Zero, new Vector2(320f, 320f));
+        var shine = Element("Shinny", gift, Centre, Vector2.Zero, gift.SizeDelta * 1.5f);
         shine.SetAsFirstSibling();
         var glow = shine.SceneObject.AddComponent<Image>();
         glow.Color = Gold.WithAlpha(0.55f);
-        glow.CornerRadius = 160f;
+        glow.CornerRadius = gift.SizeDelta.X * 0.75f;
         shine.SceneObject.AddComponent<UIPulseAnimation>().m_RectTransform = shine;
         shine.SceneObject.SetActive(false);
         reveal.m_Shinny = shine.SceneObject;
@@ -154,10 +160,11 @@ public static class RevealBuilder
         fullImage.RaycastTarget = false;
         reveal.m_BarMask = mask;
 
-        var ribbon = Element("VIPRibbon", gift, TopCentre, new Vector2(0f, 34f), new Vector2(200f, 44f));
-        Face(ribbon, Violet, 22f);
-        Label(ribbon, "Text", "VIP BOX", 26f, Centre, Vector2.Zero, new Vector2(196f, 40f), Color.White, VioletDark, 3f);
-        reveal.m_PercentText = Label(gift, "PercentText", "0%", 44f, new Vector2(1f, 0.5f), new Vector2(62f, 0f), new Vector2(130f, 60f), Color.White, Plum, 5f);
+        var ribbon = Element("VIPRibbon", gift, TopCentre, new Vector2(0f, 20f), new Vector2(150f, 38f));
+        Face(ribbon, Violet, 19f);
+        Label(ribbon, "Text", "VIP BOX", 22f, Centre, Vector2.Zero, new Vector2(146f, 34f), Color.White, VioletDark, 3f);
+        // The fill in numbers, under the gift.
+        reveal.m_PercentText = Label(gift, "PercentText", "0%", 32f, BottomCentre, new Vector2(0f, -16f), new Vector2(130f, 44f), Color.White, Plum, 4f);
     }
 
     // ---- the level pins ----

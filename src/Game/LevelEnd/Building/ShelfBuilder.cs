@@ -9,7 +9,8 @@ namespace DollRunner.Game.LevelEnd;
 /// between slots, a plain box for finished sets with a picture card in it, and a display doll for custom-doll boxes.</summary>
 public static class ShelfBuilder
 {
-    static readonly Color Wood = Color.FromHex("#ffffff");
+    // A pastel board, so its shaded underside reads as pink rather than as a grey stripe.
+    static readonly Color Wood = Color.FromHex("#ffd9ec");
     static readonly Color WoodDark = Color.FromHex("#ff8fc0");
     static readonly Color BackPanel = Color.FromHex("#b99cf0");
     static SceneObject? s_Board, s_Bracket, s_Box, s_Display, s_Doll;

@@ -31,6 +31,8 @@ public static class PlacementShapes
 public static class TrackBuilder
 {
     public const float SegmentLength = 10f;
+    /// <summary>Height of the end stage's podium above the track.</summary>
+    public const float PodiumStep = 0.06f;
 
     public static SceneObject Build(LevelDescription level)
     {
@@ -156,9 +158,10 @@ public static class TrackBuilder
         float z = level.Track.Length + 6f;
         var stage = new SceneObject("EndStage", parent);
         stage.Transform.LocalPosition = new Vector3(0f, 0f, z);
-        var floor = Art.Shape("Podium", stage.Transform, Mesh.Cylinder(16), Color.FromHex(level.Look.Accent), new Vector3(0f, -0.2f, 0f), new Vector3(level.Track.Width + 2f, 0.4f, 8f));
+        // The podium stands a step above the ground (two surfaces at one height flicker), the carpet on top of it.
+        var floor = Art.Shape("Podium", stage.Transform, Mesh.Cylinder(16), Color.FromHex(level.Look.Accent), new Vector3(0f, -0.2f + PodiumStep, 0f), new Vector3(level.Track.Width + 2f, 0.4f, 8f));
         floor.Layer = GameLayers.Ground;
         floor.AddComponent<BoxCollider>();
-        Art.Shape("Carpet", stage.Transform, Mesh.Box(), Color.FromHex(level.Look.Walls), new Vector3(0f, 0.01f, -2f), new Vector3(1.6f, 0.02f, 4f));
+        Art.Shape("Carpet", stage.Transform, Mesh.Box(), Color.FromHex(level.Look.Walls), new Vector3(0f, PodiumStep + 0.015f, -2f), new Vector3(1.6f, 0.02f, 4f));
     }
 }

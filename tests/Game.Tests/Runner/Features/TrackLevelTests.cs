@@ -118,6 +118,20 @@ public class TrackLevelTests
     }
 
     [Fact]
+    public void The_end_stage_podium_stands_clear_above_the_track_under_it()
+    {
+        var (f, gm) = Level("Level2");
+        using var _ = f;
+        var podium = SceneObject.Find("Podium")!.GetComponent<DollRunner.Engine.Rendering.MeshRenderer>()!.WorldBounds;
+        var under = SceneObject.FindObjectsOfType<DollRunner.Engine.Rendering.MeshRenderer>()
+            .Where(r => r.SceneObject.Name.StartsWith("Ground_") && r.WorldBounds.Max.Z > podium.Min.Z && r.WorldBounds.Min.Z < podium.Max.Z)
+            .ToList();
+        Assert.NotEmpty(under);
+        // Two surfaces at one height flicker: the podium's top is a visible step above the ground's.
+        Assert.All(under, g => Assert.True(podium.Max.Y - g.WorldBounds.Max.Y >= 0.03f, $"{g.SceneObject.Name} tops out at {g.WorldBounds.Max.Y}"));
+    }
+
+    [Fact]
     public void Gems_picked_up_on_a_real_track_are_banked_as_their_icons_land()
     {
         var (f, gm) = Level("Level4");
