@@ -175,24 +175,33 @@ public class LevelEndSequenceManager : Behaviour
         yield return Sequence3();
     }
 
+    // The repair button pops in part-way through the lose panel, and an ad watched from it may pay before the
+    // panel has finished: the repair is listened for before the panel starts, and a repair granted early stops
+    // what is left of the panel (its restart button) from showing over the win.
+    Routine? m_LosePanel;
+
     public IEnumerator LoseSequenceSet()
     {
         yield return Sequence0();
-        yield return Sequence4();
         SubscribeToCorrection(LoseSequenceSetRest);
+        yield return m_LosePanel = StartRoutine(Sequence4());
     }
 
     public IEnumerator LoseSequenceDoll()
     {
         yield return Sequence0();
-        yield return Sequence4();
         SubscribeToCorrection(LoseSequenceDollRest);
+        yield return m_LosePanel = StartRoutine(Sequence4());
     }
 
     void SubscribeToCorrection(Func<IEnumerator> rest)
     {
         var fail = GM?.LevelFailController;
-        if (fail != null) fail.OnToyCorrected += () => StartRoutine(rest());
+        if (fail != null) fail.OnToyCorrected += () =>
+        {
+            StopRoutine(m_LosePanel);
+            StartRoutine(rest());
+        };
     }
 
     public IEnumerator LoseSequenceSetRest()

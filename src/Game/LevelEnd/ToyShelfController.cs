@@ -77,7 +77,9 @@ public class ToyShelfController : Behaviour
                     targetFound = true;
                     target = j;
                 }
-                if (maxLevel < level && number == loadLevel) target = j;
+                // Past the last level the slot of the position being played is the target; a pair slot is
+                // numbered by its second level, so its first level is matched too.
+                if (maxLevel < level && (number == loadLevel || (pair && number - 1 == loadLevel))) target = j;
                 i += pair ? 2 : 1;
             }
             boards.Add(new Board(slots, target));

@@ -238,6 +238,27 @@ public class LevelEndTests
     }
 
     [Theory]
+    [InlineData("Level1")] // doll sequences
+    [InlineData("Level4")] // set sequences
+    public void A_repair_paid_as_soon_as_its_button_shows_is_not_lost(string level)
+    {
+        using var f = new GameFixture();
+        var (gm, seq) = Ended(f, level, 10f);
+        var menu = gm.Menu!;
+        Assert.True(f.Host.StepUntil(() => menu.m_RepairRVButton!.SceneObject.ActiveInHierarchy && menu.m_RepairRVButton.LocalScale.X > 0.1f, 60 * 10));
+        Assert.False(menu.m_RestartButton!.SceneObject.ActiveInHierarchy && menu.m_RestartButton.LocalScale.X > 0.01f); // the rest of the panel is still to come
+        int number = gm.m_Level;
+
+        gm.m_CurrentPlacement = "RepairRV"; // the ad ends while the lose panel is still building
+        gm.AdsManager_OnRewardedWatched();
+        f.Host.StepSeconds(12f);
+        Assert.Equal(GameManager.GameState.Win, gm.m_GameState);
+        Assert.Equal(number + 1, gm.m_Level);
+        Assert.Equal(100f, seq.m_Similarity);
+        Assert.False(Shown(menu.m_RestartButton)); // the stopped lose panel does not bring its restart over the win
+    }
+
+    [Theory]
     [InlineData(true, false)]  // an ad was loaded but failed: the toast, and the lose panel stays
     [InlineData(false, true)]  // no ad was loaded at all: the repair is granted anyway
     public void A_failed_repair_ad_leaves_the_lose_panel_usable(bool adLoaded, bool repaired)

@@ -49,14 +49,19 @@ public class ShelfTests
         Assert.False(board.Slots[0].Pair);
     }
 
-    [Fact]
-    public void After_the_last_level_every_slot_is_done_and_the_target_is_the_slot_of_the_wrapped_level()
+    [Theory]
+    // Level 12 of an 8-level game plays position 5 again (the loop starts at 2).
+    [InlineData(12, 5, "2p+ 3+ 5p+*", "6c+ 8p+")]
+    // The first level of a wide slot: its box goes to that slot as it did the first time round.
+    [InlineData(11, 4, "2p+ 3+ 5p+*", "6c+ 8p+")]
+    [InlineData(14, 7, "2p+ 3+ 5p+", "6c+ 8p+*")]
+    [InlineData(16, 2, "2p+* 3+ 5p+", "6c+ 8p+")]
+    [InlineData(10, 3, "2p+ 3+* 5p+", "6c+ 8p+")]
+    public void After_the_last_level_every_slot_is_done_and_the_target_is_the_slot_of_the_wrapped_level(int level, int loadLevel, string house, string beach)
     {
-        // Level 12 of an 8-level game plays position 5 again (the loop starts at 2).
-        var boards = ToyShelfController.Layout(Catalogue(), level: 12, loadLevel: 5, maxLevel: 8);
-        Assert.Equal("2p+ 3+ 5p+*", Describe(boards[0]));
-        Assert.Equal("6c+ 8p+", Describe(boards[1]));
-        Assert.Equal(-1, boards[1].Target);
+        var boards = ToyShelfController.Layout(Catalogue(), level, loadLevel, maxLevel: 8);
+        Assert.Equal(house, Describe(boards[0]));
+        Assert.Equal(beach, Describe(boards[1]));
     }
 
     [Fact]
