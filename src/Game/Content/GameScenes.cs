@@ -25,7 +25,7 @@ public static class GameScenes
             SceneManager.Register(s.m_LevelName, () => LevelSceneBuilder.Build(s, content.DescriptionOf(s), content));
         }
         SceneManager.Register(content.SceneDataBase.m_IslandSceneName, () => BuildIsland(content));
-        SceneManager.Register(content.SceneDataBase.m_ShopSceneName, () => BuildHub(content, HubKind.Market));
+        SceneManager.Register(content.SceneDataBase.m_ShopSceneName, () => BuildMarket(content));
     }
 
     /// <summary>The scene's controller object with the shared authored objects, built before anything else.</summary>
@@ -63,6 +63,14 @@ public static class GameScenes
     {
         AddController(content, null);
         IslandSceneBuilder.Build(content.Islands, content.SceneDataBase, GameApp.Options.Autoplay != AutoplayMode.Off);
+    }
+
+    /// <summary>The market scene: the controller first, then the market (and its bot) and the floating messages.</summary>
+    static void BuildMarket(GameContent content)
+    {
+        AddController(content, null);
+        MarketSceneBuilder.Build(content.Market, GameRun.Options.Autoplay != AutoplayMode.Off);
+        MenuBuilder.BuildGameLog();
     }
 
     public enum HubKind { Island, Market }

@@ -127,6 +127,9 @@ public class MarketWindowController : Behaviour, IDragHandler
         var tile = Tile(_IndexID);
         tile?.BounceScale();
         tile?.HighlightItem(true);
+        // A tile won on another page is brought into view.
+        int page = tile != null ? m_Pages.IndexOf(tile.Transform.Parent as RectTransform ?? m_Pages[0]) + 1 : 0;
+        if (page >= 1 && page != m_CurrentPage) GoToPage(page);
         NewSelection(_IndexID, _IsNewItem);
     }
 

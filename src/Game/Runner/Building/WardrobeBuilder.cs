@@ -157,7 +157,7 @@ public static class WardrobeBuilder
         Add("Hair_Ponytail", G.Hair, DollPoses.Head, "#8a4b2a", s =>
         {
             Cap(s);
-            s.Cloth("Fringe", Mesh.Capsule(8), V(0, 0.11f, 0.15f), V(0.3f, 0.045f, 0.08f), V(0, 0, 90));
+            s.Cloth("Fringe", Mesh.Capsule(8), V(0, 0.11f, 0.15f), V(0.3f, 0.045f, 0.08f));
             s.Cloth("Tail", Mesh.Capsule(8), V(0, -0.04f, -0.22f), V(0.11f, 0.13f, 0.11f), V(-25, 0, 0));
             s.Detail("Band", Mesh.Torus(0.2f), C("#ff5fa2"), V(0, 0.09f, -0.2f), V(0.09f, 0.09f, 0.09f), V(70, 0, 0));
         });
@@ -165,7 +165,7 @@ public static class WardrobeBuilder
         {
             Cap(s);
             s.Cloth("Sides", Mesh.Cylinder(12), V(0, -0.04f, -0.02f), V(0.4f, 0.2f, 0.38f));
-            s.Cloth("Fringe", Mesh.Capsule(8), V(0, 0.1f, 0.15f), V(0.32f, 0.05f, 0.08f), V(0, 0, 90));
+            s.Cloth("Fringe", Mesh.Capsule(8), V(0, 0.1f, 0.15f), V(0.32f, 0.05f, 0.08f));
         });
         Add("Hair_Pigtails", G.Hair, DollPoses.Head, "#ffd86b", s =>
         {
@@ -179,13 +179,13 @@ public static class WardrobeBuilder
         {
             Cap(s);
             s.Cloth("Bun", Mesh.Sphere(10), V(0, 0.24f, -0.06f), V(0.17f, 0.16f, 0.17f));
-            s.Cloth("Fringe", Mesh.Capsule(8), V(0, 0.11f, 0.15f), V(0.28f, 0.04f, 0.07f), V(0, 0, 90));
+            s.Cloth("Fringe", Mesh.Capsule(8), V(0, 0.11f, 0.15f), V(0.28f, 0.04f, 0.07f));
         });
         Add("Hair_Long", G.Hair, DollPoses.Head, "#7fb6ff", s =>
         {
             Cap(s);
             s.Cloth("Back", Mesh.Capsule(10), V(0, -0.12f, -0.12f), V(0.36f, 0.2f, 0.14f));
-            s.Cloth("Fringe", Mesh.Capsule(8), V(0.05f, 0.1f, 0.15f), V(0.3f, 0.05f, 0.08f), V(0, 0, 80));
+            s.Cloth("Fringe", Mesh.Capsule(8), V(0.05f, 0.1f, 0.15f), V(0.3f, 0.05f, 0.08f));
         });
         Add("Hair_Curly", G.Hair, DollPoses.Head, "#ff9ec8", s =>
         {

@@ -3,15 +3,18 @@ using DollRunner.Engine.Rendering;
 
 namespace DollRunner.Game.Runner;
 
-/// <summary>The doll's bare arms, legs, neck and head wear the skin of the torso it shows, so a new skin tone
-/// (a market look, the dark skin of a target) covers the whole body.</summary>
+/// <summary>The doll's bare arms, legs, neck and head take the colour and texture of the torso it shows, so a new
+/// skin tone (a market look, the dark skin of a target) covers the whole body.</summary>
 public class BareSkin : Behaviour
 {
     public DressChange? m_Wardrobe;
     public List<Renderer> m_Skin = new();
 
     readonly List<ClothesController> m_Torsos = new();
-    Material? m_Applied;
+    Material? m_Material;
+    Color m_Colour;
+    Texture? m_Texture;
+    bool m_Applied;
 
     protected override void Awake()
     {
@@ -27,11 +30,24 @@ public class BareSkin : Behaviour
         {
             var torso = m_Torsos[i];
             if (!torso.IsAlive() || !torso.SceneObject.ActiveInHierarchy) continue;
-            var skin = torso.m_SkinnedMeshRenderer?.GetDrawMaterial(0);
-            if (skin == null || ReferenceEquals(skin, m_Applied)) return;
-            m_Applied = skin;
-            for (int r = 0; r < m_Skin.Count; r++) if (m_Skin[r].IsAlive()) m_Skin[r].SharedMaterial = skin;
+            if (m_Applied && torso.m_Color == m_Colour && ReferenceEquals(torso.m_Texture, m_Texture)) return;
+            Apply(torso.m_Color, torso.m_Texture);
             return;
         }
+    }
+
+    void Apply(Color colour, Texture? texture)
+    {
+        m_Applied = true;
+        m_Colour = colour;
+        m_Texture = texture;
+        if (m_Material == null)
+        {
+            var source = m_Skin.Count > 0 && m_Skin[0].IsAlive() ? m_Skin[0].SharedMaterial : null;
+            m_Material = source != null ? source.Clone("BareSkin (Instance)") : new Material("BareSkin (Instance)");
+            for (int r = 0; r < m_Skin.Count; r++) if (m_Skin[r].IsAlive()) m_Skin[r].SharedMaterial = m_Material;
+        }
+        m_Material.SetColor(Material.BaseColor, colour);
+        m_Material.SetTexture(Material.BaseMap, texture);
     }
 }
