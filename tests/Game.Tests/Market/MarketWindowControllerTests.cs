@@ -57,7 +57,7 @@ public class MarketWindowControllerTests
 
         Assert.Equal(new[] { 0, 2 }, m.Market.m_ClaimedFaceIDs);
         Assert.Equal(2, m.Market.m_CurrentSelectionFace);
-        Assert.Contains(AnalyticsRecorder.Events, e => e.Event == "In_Game_Market_Item_Unlock" && e.Param("value") == "Doll_Face_1");
+        Assert.Contains(AnalyticsRecorder.Events, e => e.Service == AnalyticsServiceNames.Design && e.Param("name") == "In_Game_Market:Item_Unlock:Doll_Face:Doll_Face_1");
         Assert.True(m.GM.m_CustomizeDoll);
     }
 
