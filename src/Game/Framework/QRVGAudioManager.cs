@@ -1,12 +1,14 @@
 using DollRunner.Engine.Audio;
 using DollRunner.Engine.Core;
+using DollRunner.Game.Flow;
 
 namespace QRVG;
 
 /// <summary>
 /// Plays the framework's sounds: one-shots through a single sound source, and loops on sources of their own.
 /// Its table is the authored <see cref="QRVGAudioConfig"/>, copied at creation (a later pack of the same kind
-/// wins). Nothing plays while <see cref="QRVGConstConfig.IsSoundOn"/> is off.
+/// wins). Nothing plays while <see cref="QRVGConstConfig.IsSoundOn"/> is off, nor while the player has switched
+/// the game's sounds off in the settings.
 /// </summary>
 public sealed class QRVGAudioManager : QRVGMonoSingleton<QRVGAudioManager>
 {
@@ -40,7 +42,7 @@ public sealed class QRVGAudioManager : QRVGMonoSingleton<QRVGAudioManager>
     public void PlaySound(AudioClip? clip)
     {
         PreparePlayer();
-        if (clip == null || !mSoundPlayer!.Enabled) return;
+        if (clip == null || !mSoundPlayer!.Enabled || !PlayerWantsSounds) return;
         mSoundPlayer.PlayOneShot(clip, Volume);
     }
 
@@ -55,13 +57,23 @@ public sealed class QRVGAudioManager : QRVGMonoSingleton<QRVGAudioManager>
     public AudioSource? PlaySoundLoop(AudioClip? clip)
     {
         PreparePlayer();
-        if (clip == null || !mSoundPlayer!.Enabled) return null;
+        if (clip == null || !mSoundPlayer!.Enabled || !PlayerWantsSounds) return null;
         var source = SceneObject.AddComponent<AudioSource>();
         source.Clip = clip;
         source.Loop = true;
         source.Volume = Volume;
         source.Play();
         return source;
+    }
+
+    /// <summary>The settings' sound switch (on when there is no game controller to ask).</summary>
+    static bool PlayerWantsSounds
+    {
+        get
+        {
+            var gm = GameManager.Instance;
+            return !gm.IsAlive() || gm!.m_Sounds;
+        }
     }
 
     public void StopSoundLoop(AudioSource? source)

@@ -79,4 +79,17 @@ public class QRVGAudioManagerTests : IDisposable
         Assert.Equal(0, Audio.OneShotCount);
         Assert.False(QRVGAudioManager.Instance.SoundPlayer!.Enabled);
     }
+
+    [Fact]
+    public void The_calendar_stays_quiet_when_the_player_switched_the_sounds_off()
+    {
+        using var c = new CalendarFixture(new DateTime(2026, 12, 25), level: 2);
+        int before = Audio.OneShotCount;
+        c.Click(c.View.leftBtn);
+        Assert.Equal(before + 1, Audio.OneShotCount);
+        c.GM!.m_Sounds = false;
+        c.Click(c.View.rightBtn);
+        Assert.Equal(before + 1, Audio.OneShotCount);
+        Assert.Equal(12, c.View.monthNumTemp); // the press itself went through
+    }
 }
