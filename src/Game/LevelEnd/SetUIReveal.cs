@@ -116,6 +116,7 @@ public abstract class RevealCanvasBase : Behaviour
 {
     public FadeGroup? m_Group;
     public Text? m_Title;
+    public Text? m_Subtitle;
     public RectTransform? m_Panel;
     public RectTransform? m_ClaimButton;
     public RectTransform? m_PassButton;
@@ -165,10 +166,13 @@ public class DollVIPRevealCanvas : RevealCanvasBase
 {
     public const string GlitterTitle = "Glitter Upgrade Unlocked!";
     public const string TieDyeTitle = "Tie Dye Upgrade Unlocked!";
+    public const string GlitterSubtitle = "Make her sparkle!";
+    public const string TieDyeSubtitle = "Swirl her look in tie-dye!";
 
     public void RevealCanvas(bool _RVLoaded, bool _IsGlitter)
     {
         if (m_Title != null) m_Title.Value = _IsGlitter ? GlitterTitle : TieDyeTitle;
+        if (m_Subtitle != null) m_Subtitle.Value = _IsGlitter ? GlitterSubtitle : TieDyeSubtitle;
         Show();
     }
 }

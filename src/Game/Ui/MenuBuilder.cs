@@ -304,7 +304,8 @@ public static class MenuBuilder
         closeOutside.Focusable = false; // a tap beside the panel; the keys use the close button
         menu.m_SettingsBackground = Hidden(backdrop);
 
-        var panel = Element("SettingsMenu", t, Centre, new Vector2(0f, 20f), new Vector2(440f, 470f));
+        // Sized to its three rows: as much room under the last row as between the title and the first.
+        var panel = Element("SettingsMenu", t, Centre, new Vector2(0f, 20f), new Vector2(440f, 380f));
         Shadowed(panel, 40f);
         Lip(panel, MenuArt.Lilac, 40f);
         Face(panel, "Face", Color.White, 40f);
@@ -313,7 +314,7 @@ public static class MenuBuilder
         Face(header, "Face", MenuArt.Pink, 38f);
         Label(header, "Title", "Settings", 42f, Centre, new Vector2(0f, 2f), new Vector2(280f, 70f), Color.White, MenuArt.PinkDark, 4f);
 
-        (string label, float y)[] rows = { ("Vibration", 90f), ("Sound", -10f), ("Music", -110f) };
+        (string label, float y)[] rows = { ("Vibration", 91f), ("Sound", -9f), ("Music", -109f) };
         var levers = new RectTransform[3];
         var backgrounds = new Image[3];
         for (int i = 0; i < rows.Length; i++)

@@ -98,12 +98,16 @@ public class PanelsTests
         var host = new HeadlessHost();
         var canvas = SceneObject.CreateUi("DollVIP").AddComponent<DollVIPRevealCanvas>();
         canvas.m_Title = SceneObject.CreateUi("Title", canvas.Transform).AddComponent<Text>();
+        canvas.m_Subtitle = SceneObject.CreateUi("Subtitle", canvas.Transform).AddComponent<Text>();
         canvas.SceneObject.SetActive(false);
         canvas.RevealCanvas(true, _IsGlitter: true);
         Assert.True(canvas.SceneObject.ActiveSelf);
         Assert.Equal("Glitter Upgrade Unlocked!", canvas.m_Title.Value);
+        Assert.Equal("Make her sparkle!", canvas.m_Subtitle.Value);
         canvas.RevealCanvas(false, _IsGlitter: false);
         Assert.Equal("Tie Dye Upgrade Unlocked!", canvas.m_Title.Value);
+        Assert.DoesNotContain("sparkle", canvas.m_Subtitle.Value); // the line under the title speaks of tie-dye too
+        Assert.Contains("tie-dye", canvas.m_Subtitle.Value);
     }
 
     static LevelSettings L(string name, bool doll = false, bool vip = false, bool custom = false, LevelSettings? upgrade = null)

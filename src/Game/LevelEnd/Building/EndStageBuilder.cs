@@ -157,6 +157,34 @@ public static class EndStageBuilder
     }
 
     /// <summary>The target's studio: four cameras looking at the box window, each drawing its own layer.</summary>
+    /// <summary>A custom-doll level has no target to copy: its target card and reveal show the custom-doll box with a
+    /// doll on display in it, the box the player's own creation will go into.</summary>
+    static void BuildCustomDollPicture(RenderTexture target)
+    {
+        const int layer = TargetToyTexture.LayerFull;
+        var o = new SceneObject("CustomDollPicture");
+        o.Transform.Position = StudioPosition + new Vector3(-40f, 0f, 0f);
+        o.Transform.Rotation = Rot.Euler(0f, 180f, 0f);
+        var box = SceneObject.Instantiate(BoxBuilder.CustomDollBox, o.Transform);
+        box.Transform.LocalPosition = Vector3.Zero;
+        box.GetComponentInChildren<Doors>(true)?.SceneObject.SetActive(false);
+        var spot = box.GetComponentInChildren<Doll>(true);
+        if (spot != null) BoxContents.SetDoll(spot.Transform);
+        foreach (var t in o.Transform.GetComponentsInChildren<Transform>(includeInactive: true)) t.SceneObject.Layer = layer;
+
+        var c = new SceneObject("CameraCustomDoll", o.Transform);
+        c.Transform.LocalPosition = new Vector3(0f, BoxBuilder.Height / 2f + 0.05f, 4.6f);
+        c.Transform.LocalEulerAngles = new Vector3(0f, 180f, 0f);
+        var cam = c.AddComponent<Camera>();
+        cam.FieldOfView = 34f;
+        cam.CullingMask = 1 << layer;
+        cam.ClearFlags = CameraClearFlags.Color;
+        cam.BackgroundColor = Color.Clear;
+        cam.TargetTexture = target;
+        cam.Enabled = false;
+        o.AddComponent<StudioSnapshot>().m_Camera = cam;
+    }
+
     static TargetPictures BuildStudio(LevelSettings settings)
     {
         var o = new SceneObject("TargetToyTexture");
@@ -184,6 +212,7 @@ public static class EndStageBuilder
         studio.m_CameraFocus = Cam("CameraFocus", 1 << TargetToyTexture.LayerFocus, pictures.Focus);
         studio.m_CameraBackground = Cam("CameraBackground", 1 << TargetToyTexture.LayerBackground, pictures.Background);
 
+        if (settings.m_ToyBox == null) BuildCustomDollPicture(pictures.Full);
         if (settings.m_VIPDollUpgradeScene?.m_ToyBox != null)
         {
             var u = new SceneObject("DollUpgradeTexture");
@@ -203,6 +232,26 @@ public static class EndStageBuilder
             upgrade.m_CameraDollUpgrade = cam;
         }
         return pictures;
+    }
+}
+
+/// <summary>Draws a render target once, a frame after the scene starts, with the camera it is given.</summary>
+public class StudioSnapshot : Behaviour
+{
+    public Camera? m_Camera;
+
+    protected override void Start()
+    {
+        if (m_Camera != null) m_Camera.Enabled = false;
+        StartRoutine(RenderOnce());
+    }
+
+    System.Collections.IEnumerator RenderOnce()
+    {
+        yield return DollRunner.Engine.Routines.WaitForEndOfFrame.Instance;
+        if (m_Camera != null) m_Camera.Enabled = true;
+        yield return DollRunner.Engine.Routines.WaitForEndOfFrame.Instance;
+        if (m_Camera != null) m_Camera.Enabled = false;
     }
 }
 

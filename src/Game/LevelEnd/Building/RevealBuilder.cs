@@ -222,7 +222,7 @@ public static class RevealBuilder
         reveal.m_CustomDollRevealCanvas = Panel<CustomDollRevealCanvas>(menu, "CustomDollRevealCanvas", "CUSTOM DOLL!", "Dress her any way you like!", pictures.Full, Sky, SkyDark, claim: null);
         reveal.m_FakeVIPRevealCanvas = Panel<FakeVIPRevealCanvas>(menu, "FakeVIPRevealCanvas", "VIP SET!", "A premium box, just for you", pictures.Full, Violet, VioletDark, claim: menu.RewardedNewBox);
         reveal.m_VIPLevelRevealCanvas = Panel<VIPLevelRevealCanvas>(menu, "VIPLevelRevealCanvas", "VIP LEVEL!", "Play the premium level", pictures.Full, Gold, GoldDark, claim: menu.RewardedNewBox);
-        reveal.m_DollVIPRevealCanvas = Panel<DollVIPRevealCanvas>(menu, "DollVIPRevealCanvas", DollVIPRevealCanvas.GlitterTitle, "Make her sparkle!", pictures.Upgrade, Violet, VioletDark, claim: menu.RewardedDollUpgrade);
+        reveal.m_DollVIPRevealCanvas = Panel<DollVIPRevealCanvas>(menu, "DollVIPRevealCanvas", DollVIPRevealCanvas.GlitterTitle, DollVIPRevealCanvas.GlitterSubtitle, pictures.Upgrade, Violet, VioletDark, claim: menu.RewardedDollUpgrade);
     }
 
     static T Panel<T>(MenuScript menu, string name, string title, string subtitle, RenderTexture picture, Color face, Color lip, Action? claim)
@@ -258,11 +258,13 @@ public static class RevealBuilder
         Face(ribbon, face, 30f);
         var titleText = Label(ribbon, "Title", title, 44f, Centre, new Vector2(0f, 2f), new Vector2(420f, 84f), Color.White, lip, 5f);
         titleText.AutoSize = true;
-        Label(panel, "Subtitle", subtitle, 28f, BottomCentre, new Vector2(0f, 52f), new Vector2(420f, 50f), Ink, Color.White, 0f).AutoSize = true;
+        var subtitleText = Label(panel, "Subtitle", subtitle, 28f, BottomCentre, new Vector2(0f, 52f), new Vector2(420f, 50f), Ink, Color.White, 0f);
+        subtitleText.AutoSize = true;
 
         var canvasComponent = canvasObject.AddComponent<T>();
         canvasComponent.m_Group = group;
         canvasComponent.m_Title = titleText;
+        canvasComponent.m_Subtitle = subtitleText;
         canvasComponent.m_Panel = panel;
 
         void Close() => canvasComponent.Hide();
