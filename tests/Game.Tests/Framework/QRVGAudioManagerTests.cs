@@ -8,9 +8,12 @@ public class QRVGAudioManagerTests : IDisposable
 {
     static readonly AudioClip First = AudioSynth.Pop(1f, "First"), Second = AudioSynth.Pop(2f, "Second");
 
+    readonly int m_ShotsBefore;
+
     public QRVGAudioManagerTests()
     {
         new HeadlessHost();
+        m_ShotsBefore = Audio.OneShotCount;
         QRVGAudioConfig.Unload();
         QRVGConstConfig.Unload();
     }
@@ -37,7 +40,7 @@ public class QRVGAudioManagerTests : IDisposable
         QRVGResources.Register(QRVGResources.QRVGConfigPath<QRVGAudioConfig>(), QRVG.Building.QRVGContent.AudioConfig);
         Assert.NotNull(QRVGAudioConfig.Instance.GetClip(QRVGAudioClipType.Click));
         QRVGAudioManager.Instance.PlaySound(QRVGAudioClipType.Click);
-        Assert.Equal(1, Audio.OneShotCount);
+        Assert.Equal(m_ShotsBefore + 1, Audio.OneShotCount);
         Assert.Equal(QRVGMonoSingleton<QRVGAudioManager>.ObjectNamePrefix + nameof(QRVGAudioManager), QRVGAudioManager.Instance.Name);
     }
 
@@ -67,7 +70,7 @@ public class QRVGAudioManagerTests : IDisposable
         QRVGAudioManager.Instance.PlaySound(QRVGAudioClipType.None);
         QRVGAudioManager.Instance.PlaySound((AudioClip?)null);
         Assert.Null(QRVGAudioManager.Instance.PlaySoundLoop((AudioClip?)null));
-        Assert.Equal(0, Audio.OneShotCount);
+        Assert.Equal(m_ShotsBefore, Audio.OneShotCount);
     }
 
     [Fact]
@@ -76,7 +79,7 @@ public class QRVGAudioManagerTests : IDisposable
         Config(false, new QRVGAudioPack(QRVGAudioClipType.Click, First));
         QRVGAudioManager.Instance.PlaySound(QRVGAudioClipType.Click);
         Assert.Null(QRVGAudioManager.Instance.PlaySoundLoop(First));
-        Assert.Equal(0, Audio.OneShotCount);
+        Assert.Equal(m_ShotsBefore, Audio.OneShotCount);
         Assert.False(QRVGAudioManager.Instance.SoundPlayer!.Enabled);
     }
 

@@ -314,4 +314,29 @@ public class QRVGMonthSignInViewTests
         Assert.Equal((12, 26), (v.monthNumTemp, v.dayNum));
         Assert.Equal(26, v.selectDay);
     }
+
+    static void Tap(CalendarFixture c, DollRunner.Engine.Input.Key key)
+    {
+        c.Game.Host.Input.KeyDown(key); c.Game.Host.Step();
+        c.Game.Host.Input.KeyUp(key); c.Game.Host.Step();
+    }
+
+    [Fact]
+    public void With_the_keys_enter_claims_today_and_escape_takes_the_gems_then_closes_the_calendar()
+    {
+        using var c = new CalendarFixture(Christmas, signed: [.. Days(2026, 12, 1, 6)]);
+        var v = c.View;
+        c.Game.Host.StepSeconds(0.5f);
+        Tap(c, DollRunner.Engine.Input.Key.Enter);
+        Assert.True(IsSigned(2026, 12, 25));
+
+        v.ButtonEvent_Reward01();
+        Assert.True(v.IsRewardPopupShown);
+        c.Game.Host.StepSeconds(0.4f); // popped in
+        Tap(c, DollRunner.Engine.Input.Key.Escape);
+        Assert.False(v.IsRewardPopupShown);
+        Assert.True(v.IsOpened);
+        Tap(c, DollRunner.Engine.Input.Key.Escape);
+        Assert.False(v.IsOpened);
+    }
 }

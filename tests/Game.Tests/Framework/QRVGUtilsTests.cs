@@ -32,10 +32,11 @@ public class QRVGUtilsTests
         o.AddComponent<Image>();
         var button = o.AddComponent<Button>();
         var order = new List<string>();
-        QRVGUtils.BindBtn(button, () => order.Add($"action, clicks so far {Audio.OneShotCount}"));
+        int before = Audio.OneShotCount;
+        QRVGUtils.BindBtn(button, () => order.Add($"action, clicks so far {Audio.OneShotCount - before}"));
         Assert.True(UiInput.Click(button));
         Assert.Equal(new[] { "action, clicks so far 0" }, order);
-        Assert.Equal(1, Audio.OneShotCount);
+        Assert.Equal(before + 1, Audio.OneShotCount);
     }
 
     [Fact]
