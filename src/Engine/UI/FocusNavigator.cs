@@ -64,6 +64,10 @@ public static class FocusNavigator
     /// presses a reachable close button). The game turns it off while the arrows steer.</summary>
     public static bool Enabled { get; set; } = true;
 
+    /// <summary>A direction was pressed (or repeated) with no element that way: screens that page sideways
+    /// (islands in a row) turn the page on it.</summary>
+    public static event Action<FocusDirection>? EdgeReached;
+
     /// <summary>Real seconds a held direction waits before repeating, and between repeats.</summary>
     public static float RepeatDelay { get; set; } = 0.4f;
     public static float RepeatInterval { get; set; } = 0.14f;
@@ -350,7 +354,12 @@ public static class FocusNavigator
     static void Move(FocusDirection direction)
     {
         int from = IndexOf(s_Focused);
-        if (from < 0) { Focus(PickFirst()); return; }
+        if (from < 0)
+        {
+            Focus(PickFirst());
+            if (s_Focused == null) RaiseEdge(direction); // nothing to focus at all
+            return;
+        }
         var f = s_Candidates[from];
         int best = -1;
         float bestScore = float.MaxValue;
@@ -384,6 +393,13 @@ public static class FocusNavigator
             if (score < bestScore) { bestScore = score; best = i; }
         }
         if (best >= 0) Focus(s_Candidates[best].Selectable);
+        else RaiseEdge(direction);
+    }
+
+    static void RaiseEdge(FocusDirection direction)
+    {
+        try { EdgeReached?.Invoke(direction); }
+        catch (Exception ex) { DollRunner.Engine.Diagnostics.Log.Exception(ex, "focus edge"); }
     }
 
     static float SpanGap(float a0, float a1, float b0, float b1) => MathF.Max(0f, MathF.Max(a0, b0) - MathF.Min(a1, b1));

@@ -37,7 +37,8 @@ public static class IslandSceneBuilder
         for (int i = 0; i < plans.Count; i++)
             manager.m_Islands.Add(BuildIsland(plans[i], i, islandsRoot.Transform, db, studio));
 
-        cam.SceneObject.AddComponent<CameraSwipe>();
+        var swipe = cam.SceneObject.AddComponent<CameraSwipe>();
+        cam.SceneObject.AddComponent<IslandKeyPaging>().m_Swipe = swipe;
         new SceneObject("SlideController").AddComponent<SlideController>();
         IslandScreenBuilder.Build(manager, plans.Count);
         if (autoplay) new SceneObject("IslandAutoplay").AddComponent<IslandAutoplay>();

@@ -51,6 +51,7 @@ public static class IslandScreenBuilder
 
         var play = Pill(menu, t, "PlayButton", BottomCentre, new Vector2(0f, 118f), new Vector2(300f, 100f), MenuArt.Green, MenuArt.GreenDark, "PLAY", 50f);
         play.SceneObject.GetComponent<Button>()!.Clicked += menu.StartNextLevelFromIsland;
+        play.SceneObject.GetComponent<Button>()!.FocusFirst = true;
         ui.m_PlayButton = Hidden(play);
 
         var home = Pill(menu, t, "HomeButton", BottomCentre, new Vector2(0f, 150f), new Vector2(300f, 100f), MenuArt.Sky, MenuArt.SkyDark, "", 0f);
@@ -58,6 +59,7 @@ public static class IslandScreenBuilder
         Picture(homeIcon, IslandIcons.Home);
         Label(home, "Label", "HOME", 44f, Centre, new Vector2(32f, 3f), new Vector2(180f, 80f), Color.White, MenuArt.SkyDark, 4f);
         home.SceneObject.GetComponent<Button>()!.Clicked += manager.BackToMainIsland;
+        home.SceneObject.GetComponent<Button>()!.IsBackButton = true;
         ui.m_HomeButton = Hidden(home);
 
         ui.m_LockIcon = Hidden(LockGroup(t));
@@ -227,6 +229,7 @@ public static class IslandScreenBuilder
 
         var button = Pill(menu, t, "PlaceDollsButton", BottomCentre, new Vector2(0f, 118f), new Vector2(340f, 100f), MenuArt.Pink, MenuArt.PinkDark, "PLACE DOLLS", 44f);
         button.SceneObject.GetComponent<Button>()!.Clicked += manager.PlaceDolls;
+        button.SceneObject.GetComponent<Button>()!.FocusFirst = true;
         ui.m_PlaceDollsButton = Hidden(button);
     }
 

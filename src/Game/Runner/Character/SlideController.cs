@@ -76,7 +76,8 @@ public class SlideController : Behaviour
 
     void KeyDrag()
     {
-        float dir = Input.Horizontal;
+        // While the keys move a focus between buttons (any screen but a run) they do not drag.
+        float dir = FocusNavigator.Enabled ? 0f : Input.Horizontal;
         if (!Started) { if (m_KeyDragging) EndKeyDrag(); return; }
         if (dir == 0f) { if (m_KeyDragging) EndKeyDrag(); return; }
         if (!m_KeyDragging)
