@@ -199,6 +199,7 @@ public class LeftRightControlsTests
         var slide = new Engine.Core.SceneObject("Slide").AddComponent<SlideController>();
         slide.m_TouchMultiplier = 10f;
         slide.m_KeyDragSpeed = 0.5f;
+        Engine.UI.FocusNavigator.Enabled = false; // a run: the keys steer instead of moving a focus
         int finishes = 0;
         void Finish() => finishes++;
         SlideController.OnFinishTouch += Finish;
