@@ -433,8 +433,20 @@ public static class CatalogueLoader
         catch (JsonException e)
         {
             string entry = string.IsNullOrEmpty(e.Path) || e.Path == "$" ? "(file)" : e.Path!.TrimStart('$', '.');
+            if (MissingRequired(e.Message) is { } missing)
+                throw new ContentException(fileName, entry == "(file)" ? missing : $"{entry}.{missing}", "this field is required and missing", e);
             throw new ContentException(fileName, entry, $"{e.Message}", e);
         }
+    }
+
+    /// <summary>The name of the required field the serializer found missing, or null for other problems.</summary>
+    static string? MissingRequired(string message)
+    {
+        const string marker = "missing required properties including: ";
+        int at = message.IndexOf(marker, StringComparison.Ordinal);
+        if (at < 0) return null;
+        string names = message[(at + marker.Length)..].Trim().TrimEnd('.');
+        return names.Replace("'", "");
     }
 
     internal static string Relative(string root, string path) => Path.GetRelativePath(root, path).Replace('\\', '/');

@@ -1,3 +1,4 @@
+using System.Text.Json.Serialization;
 using System.Text.Json;
 using DollRunner.Game.Flow;
 using DollRunner.Game.LevelEnd;
@@ -159,7 +160,8 @@ public enum TrackSurface { Ground, Water, Road }
 
 public sealed class TrackSectionDescription
 {
-    public TrackSurface Surface { get; set; }
+    /// <summary>Required: a stretch is there to be of another surface.</summary>
+    [JsonRequired] public TrackSurface Surface { get; set; }
     public float From { get; set; }
     public float To { get; set; }
 }
@@ -201,7 +203,8 @@ public enum PlacementKind
 /// <summary>One thing on the track. Positions: <c>x</c> lateral (-width/2 .. width/2), <c>z</c> along the track.</summary>
 public sealed class PlacementDescription
 {
-    public PlacementKind Kind { get; set; }
+    /// <summary>Required: what the placement is cannot be guessed.</summary>
+    [JsonRequired] public PlacementKind Kind { get; set; }
     /// <summary>Object name: the identity that clothes and toys are matched by.</summary>
     public string Name { get; set; } = "";
     public float Z { get; set; }
@@ -225,7 +228,8 @@ public enum TargetBoxKind { Doll, Items }
 /// <summary>The target box the result is compared with at the end of the level.</summary>
 public sealed class TargetBoxDescription
 {
-    public TargetBoxKind Kind { get; set; } = TargetBoxKind.Doll;
+    /// <summary>Required: a doll box and a box of toys are matched in different ways, and neither is a safe guess.</summary>
+    [JsonRequired] public TargetBoxKind Kind { get; set; } = TargetBoxKind.Doll;
     /// <summary>Doll parts shown on the target doll (names of dress placements).</summary>
     public List<string> Parts { get; set; } = new();
     /// <summary>Toy items in the target set (names of toy placements).</summary>

@@ -119,6 +119,9 @@ public class CatalogueTests
         new object[] { "levels/Level2.json", Placement("Lamp", p => p["x"] = -0.9), "levels/Level2.json", "(Crib)" },
         new object[] { "levels/Level8.json", Placement("Ramp", p => p["z"] = 58), "levels/Level8.json", "overlaps Ramp" },
         new object[] { "levels/Level4.json", (Action<JsonObject>)(j => j["settings"]!["carrier"] = "Family"), "levels/Level4.json", "family carrier" },
+        // Fields without a sensible default must be there.
+        new object[] { "levels/Level4.json", (Action<JsonObject>)(j => j["targetBox"]!.AsObject().Remove("kind")), "levels/Level4.json", "targetBox.kind" },
+        new object[] { "levels/Level1.json", (Action<JsonObject>)(j => j["placements"]![1]!.AsObject().Remove("kind")), "levels/Level1.json", "placements[1].kind" },
         // Grab-tutorial markers: beside a pick-up that exists, with a known hand and picture.
         new object[] { "levels/Level1.json", (Action<JsonObject>)(j => j["grabTutorials"]![0]!["item"] = "Gems_1"), "levels/Level1.json", "grabTutorials[0]" },
         new object[] { "levels/Level1.json", (Action<JsonObject>)(j => j["grabTutorials"]![0]!["hand"] = "left"), "levels/Level1.json", "grabTutorials[0]" },
