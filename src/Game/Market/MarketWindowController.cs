@@ -215,6 +215,8 @@ public class MarketWindowController : Behaviour, IDragHandler
     protected override void Update()
     {
         if (m_Dragging && FingerLifted()) OnEndDrag(m_LastX);
+        // Rewarded ads come and go: the button follows.
+        if (m_RVGainButton != null && m_RVGainButton.ActiveSelf != (GM?.m_RVLoaded ?? true)) CheckRVAvailability();
     }
 
     static bool FingerLifted()

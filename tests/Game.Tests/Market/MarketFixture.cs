@@ -13,7 +13,7 @@ public sealed class MarketFixture : IDisposable
     public GameManager GM => F.GM;
     public MarketManager Market => MarketManager.Instance!;
 
-    public MarketFixture(int coins = 0, MarketData? saved = null, int frames = 3)
+    public MarketFixture(int coins = 0, MarketData? saved = null, int frames = 3, int marketPrice = 0)
     {
         F = new GameFixture();
         if (saved != null || coins != 0)
@@ -27,6 +27,7 @@ public sealed class MarketFixture : IDisposable
                 save.SaveGameData(data);
             }
         }
+        DollRunner.Game.Monetisation.RemoteConfigConditions.marketPrice = marketPrice;
         F.Load("Market", frames);
     }
 
