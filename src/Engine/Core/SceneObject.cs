@@ -228,8 +228,8 @@ public sealed class SceneObject : EngineObject
     /// <summary>First component of type T in the loaded scenes (active objects only unless asked).</summary>
     public static T? FindObjectOfType<T>(bool includeInactive = false) where T : class
     {
-        foreach (var scene in SceneManager.LoadedScenes)
-            foreach (var root in scene.RootObjects)
+        for (int s = 0; s < 2; s++)
+            foreach (var root in LoadedScene(s).RootList)
             {
                 var found = includeInactive ? FindInChildren<T>(root, true) : root.GetComponentInChildren<T>();
                 if (found != null) return found;
@@ -240,17 +240,28 @@ public sealed class SceneObject : EngineObject
     public static List<T> FindObjectsOfType<T>(bool includeInactive = false) where T : class
     {
         var list = new List<T>();
-        foreach (var scene in SceneManager.LoadedScenes)
-            foreach (var root in scene.RootObjects)
-                CollectInChildren(root, includeInactive, list);
+        FindObjectsOfType(list, includeInactive);
         return list;
     }
+
+    /// <summary>Every component of type T in the loaded scenes, into <paramref name="into"/> (cleared first): no allocation
+    /// once the list has grown, for code that looks every frame.</summary>
+    public static void FindObjectsOfType<T>(List<T> into, bool includeInactive = false) where T : class
+    {
+        into.Clear();
+        for (int s = 0; s < 2; s++)
+            foreach (var root in LoadedScene(s).RootList)
+                CollectInChildren(root, includeInactive, into);
+    }
+
+    /// <summary>The loaded scenes without an iterator: 0 the active one, 1 the one that survives scene changes.</summary>
+    static Scene LoadedScene(int index) => index == 0 ? SceneManager.ActiveScene : SceneManager.PersistentScene;
 
     /// <summary>An active object by name anywhere in the loaded scenes.</summary>
     public static SceneObject? Find(string name)
     {
-        foreach (var scene in SceneManager.LoadedScenes)
-            foreach (var root in scene.RootObjects)
+        for (int s = 0; s < 2; s++)
+            foreach (var root in LoadedScene(s).RootList)
             {
                 if (!root.ActiveSelf) continue;
                 if (root.Name == name) return root;

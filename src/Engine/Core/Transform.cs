@@ -20,7 +20,8 @@ public class Transform : Component
     public int Version { get; private set; }
 
     public Transform? Parent => m_Parent;
-    public IReadOnlyList<Transform> Children => m_Children;
+    /// <summary>The children in order. A struct view: <c>foreach</c> over it allocates nothing.</summary>
+    public ListView<Transform> Children => new(m_Children);
     public int ChildCount => m_Children.Count;
     public Transform GetChild(int index) => m_Children[index];
     public Transform Root { get { var t = this; while (t.m_Parent != null) t = t.m_Parent; return t; } }
@@ -237,4 +238,19 @@ public readonly record struct Rect(float X, float Y, float Width, float Height)
     public float YMax => Y + Height;
     public Vector2 Center => new(X + Width / 2, Y + Height / 2);
     public bool Contains(Vector2 p) => p.X >= X && p.X <= XMax && p.Y >= Y && p.Y <= YMax;
+}
+
+/// <summary>A read-only view of a list whose <c>foreach</c> allocates nothing (frame code walks hierarchies a lot;
+/// through <see cref="IReadOnlyList{T}"/> every walk would box an enumerator).</summary>
+public readonly struct ListView<T> : IReadOnlyList<T>
+{
+    readonly List<T> m_List;
+
+    internal ListView(List<T> list) => m_List = list;
+
+    public int Count => m_List.Count;
+    public T this[int index] => m_List[index];
+    public List<T>.Enumerator GetEnumerator() => m_List.GetEnumerator();
+    IEnumerator<T> IEnumerable<T>.GetEnumerator() => m_List.GetEnumerator();
+    System.Collections.IEnumerator System.Collections.IEnumerable.GetEnumerator() => m_List.GetEnumerator();
 }

@@ -11,6 +11,8 @@ public sealed class Scene
     /// <summary>Objects of a scene only run once it is loaded (built and activated).</summary>
     public bool IsLoaded { get; internal set; }
     public IReadOnlyList<SceneObject> RootObjects => m_Roots;
+    /// <summary>The same list, for engine walks that must not box an enumerator every frame.</summary>
+    internal List<SceneObject> RootList => m_Roots;
 
     internal Scene(string name) => Name = name;
 

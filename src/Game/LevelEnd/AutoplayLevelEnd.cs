@@ -104,9 +104,12 @@ public sealed class AutoplayLevelEnd : Behaviour
         return true;
     }
 
+    readonly List<RevealCanvasBase> m_Reveals = new();
+
     bool PassReveal(GameManager gm)
     {
-        foreach (var canvas in SceneObject.FindObjectsOfType<RevealCanvasBase>())
+        SceneObject.FindObjectsOfType(m_Reveals); // a list kept between frames: the bot looks every frame
+        foreach (var canvas in m_Reveals)
         {
             if (!canvas.IsActiveAndEnabled || canvas.m_PassButton == null) continue;
             return Press(canvas.m_PassButton);
