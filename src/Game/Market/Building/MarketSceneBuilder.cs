@@ -390,6 +390,7 @@ public static class MarketSceneBuilder
         var rt = Element(name, parent, BottomCentre, new Vector2(0f, PanelHeight / 2f), new Vector2(540f, PanelHeight));
         var o = rt.SceneObject;
         var window = o.AddComponent<T>();
+        o.AddComponent<MarketKeyPaging>().m_Window = window;
         var picker = o.AddComponent<RandomItemPicker>();
         window.m_PanelLocation = new Vector2(0f, 62f);
 
