@@ -263,8 +263,8 @@ public static class WardrobeBuilder
         {
             FaceSkin(s);
             Eyes(s, "#6a3a8a", 1.1f, 1.08f);
-            s.Detail("Lash_L", Mesh.Box(), C("#2b2233"), V(-0.07f, 0.05f, 0.158f), V(0.07f, 0.012f, 0.02f), V(0, 0, 12));
-            s.Detail("Lash_R", Mesh.Box(), C("#2b2233"), V(0.07f, 0.05f, 0.158f), V(0.07f, 0.012f, 0.02f), V(0, 0, -12));
+            s.Detail("Lash_L", Mesh.Box(), C("#2b2233"), V(-0.066f, 0.05f, 0.16f), V(0.066f, 0.01f, 0.02f));
+            s.Detail("Lash_R", Mesh.Box(), C("#2b2233"), V(0.066f, 0.05f, 0.16f), V(0.066f, 0.01f, 0.02f));
             Smile(s, 0.045f);
             Blush(s);
         });
