@@ -1,6 +1,7 @@
 using DollRunner.Engine.Core;
 using DollRunner.Engine.Rendering;
 using DollRunner.Engine.UI;
+using DollRunner.Game.Flow;
 using static DollRunner.Game.Flow.UiKit;
 
 namespace QRVG.Building;
@@ -47,6 +48,7 @@ internal static class QRVGModuleBuilder
         var windowRect = Stretched("MonthSignInView", canvas);
         var window = windowRect.SceneObject;
         var view = window.AddComponent<QRVGMonthSignInView>();
+        window.AddComponent<ScreenPanel>(); // listed by the state report while it is open
 
         var backdrop = Stretched("Backdrop", windowRect);
         backdrop.SceneObject.AddComponent<Image>().Color = Dim;
