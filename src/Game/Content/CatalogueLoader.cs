@@ -180,6 +180,7 @@ public static class CatalogueLoader
     {
         if (title.IndexOfAny(new[] { '/', '\\' }) >= 0 || title.Contains("..")) return "it may not contain path characters";
         if (title.IndexOfAny(Path.GetInvalidFileNameChars()) >= 0) return "it contains a character file names may not hold";
+        if (title.Trim() != title || title.EndsWith('.')) return "it starts or ends with a space or ends with a dot, which some file systems drop";
         string why = DollRunner.Engine.Storage.SaveFileNames.Problem(SaveLoadManager.IslandDataFile(title));
         return why.Length == 0 ? null : why;
     }

@@ -196,8 +196,10 @@ public class IslandManager : Behaviour
         }
         else
         {
-            UIButtonsInitiate(true);
+            // A new page visit: the gem offer may come again. Reset before the buttons check their prices, so the
+            // offer they call up counts for this visit (reset after, it would slide in again at the next check).
             RVGemGain?.ResetAvailability();
+            UIButtonsInitiate(true);
         }
         var current = IslandAt(m_CurrentIslandIndex);
         if (current != null) GrayscaleCheck(current);
