@@ -80,6 +80,25 @@ public class RunnerContentTests
         }
     }
 
+    public static IEnumerable<object[]> BodyClothes()
+        => WardrobeBuilder.Parts.Where(p => p.Joint is DollPoses.Spine or DollPoses.Hips && p.Group != G.Torso).Select(p => new object[] { p.Name });
+
+    // Clothes for the body hang on a hanger above their pad: even a floor-length gown clears the pad.
+    [Theory]
+    [MemberData(nameof(BodyClothes))]
+    public void A_body_clothes_pick_up_hangs_clear_above_its_pad(string part)
+    {
+        _ = new HeadlessHost();
+        var parent = new Engine.Core.SceneObject("Placements").Transform;
+        var group = WardrobeBuilder.Find(part)!.Group.ToString();
+        var pickup = WardrobePickups.BuildDress(new PlacementDescription { Kind = PlacementKind.Dress, Name = part, Group = group }, parent);
+        var display = pickup.Transform.Find("Display")!;
+        var lowest = display.GetComponentsInChildren<Engine.Rendering.Renderer>(true).Min(r => r.WorldBounds.Min.Y);
+        var pad = pickup.Transform.Find("Pad")!.GetComponent<Engine.Rendering.MeshRenderer>()!.WorldBounds.Max.Y;
+        Assert.True(lowest > pad + 0.05f, $"{part} reaches down to {lowest}, the pad is at {pad}");
+        Assert.NotNull(display.Find("Hanger"));
+    }
+
     static string CopyAssets()
     {
         string dir = Path.Combine(Path.GetTempPath(), "dollrunner-assets", Guid.NewGuid().ToString("N"));

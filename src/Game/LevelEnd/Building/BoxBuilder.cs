@@ -67,6 +67,14 @@ public static class BoxBuilder
     /// <summary>Enough anchors for every slot a toy of the level can fill.</summary>
     static int SlotCountOf(LevelDescription level) => Math.Max(Math.Max(1, level.TargetBox.Items.Count), CarrierBuilder.SlotCount(level));
 
+    /// <summary>A box piece with the dark toon outline, so the box stands out on a stage or track of its own colour.</summary>
+    static SceneObject Outlined(string name, Transform parent, Color colour, Vector3 position, Vector3 scale)
+    {
+        var o = Art.Shape(name, parent, Mesh.Box(), colour, position, scale);
+        o.GetComponent<MeshRenderer>()!.SharedMaterial = FeatureArt.Outlined(colour, null, 1.6f);
+        return o;
+    }
+
     /// <summary>An empty box with its markers and, for <paramref name="slots"/> toys, the packing anchors.</summary>
     public static SceneObject BuildShell(string name, Color colour, int slots)
     {
@@ -79,19 +87,19 @@ public static class BoxBuilder
         walls.AddComponent<Walls>();
         var w = walls.Transform;
         var backdrop = Textures.Dots($"BoxBackdrop_{colour.ToBytes()}", light, Color.White.WithAlpha(1f), 64, 16, 3f);
-        Art.Shape("Back", w, Mesh.Box(), colour, new Vector3(0f, Height / 2f, -front + Wall / 2f), new Vector3(Width, Height, Wall));
+        Outlined("Back", w, colour, new Vector3(0f, Height / 2f, -front + Wall / 2f), new Vector3(Width, Height, Wall));
         Art.Shape("Backdrop", w, Mesh.Box(), Color.White, new Vector3(0f, Height / 2f + 0.05f, -front + Wall + 0.005f), new Vector3(Width - 2f * Wall, Height - Base - Header, 0.01f), backdrop);
-        Art.Shape("Wall_L", w, Mesh.Box(), dark, new Vector3(-halfW + Wall / 2f, Height / 2f, 0f), new Vector3(Wall, Height, Depth));
-        Art.Shape("Wall_R", w, Mesh.Box(), dark, new Vector3(halfW - Wall / 2f, Height / 2f, 0f), new Vector3(Wall, Height, Depth));
-        Art.Shape("Base", w, Mesh.Box(), dark, new Vector3(0f, Base / 2f, 0f), new Vector3(Width, Base, Depth));
-        Art.Shape("Header", w, Mesh.Box(), colour, new Vector3(0f, Height - Header / 2f, 0f), new Vector3(Width, Header, Depth));
+        Outlined("Wall_L", w, dark, new Vector3(-halfW + Wall / 2f, Height / 2f, 0f), new Vector3(Wall, Height, Depth));
+        Outlined("Wall_R", w, dark, new Vector3(halfW - Wall / 2f, Height / 2f, 0f), new Vector3(Wall, Height, Depth));
+        Outlined("Base", w, dark, new Vector3(0f, Base / 2f, 0f), new Vector3(Width, Base, Depth));
+        Outlined("Header", w, colour, new Vector3(0f, Height - Header / 2f, 0f), new Vector3(Width, Header, Depth));
         // The logo stripe on the header's front and a row of three bright dots on it.
         Art.Shape("LogoStripe", w, Mesh.Box(), Color.White, new Vector3(0f, Height - Header / 2f, front + 0.012f), new Vector3(Width * 0.86f, Header * 0.52f, 0.02f));
         Color[] dots = { Color.FromHex("#ff5fa2"), Color.FromHex("#ffc93d"), Color.FromHex("#4fd2ff") };
         for (int i = 0; i < 3; i++)
             Art.Shape($"LogoDot_{i}", w, Mesh.Sphere(10), dots[i], new Vector3(-0.36f + 0.36f * i, Height - Header / 2f, front + 0.03f), new Vector3(0.15f, 0.15f, 0.04f));
         // The hanger tab on top, with its hole.
-        Art.Shape("Tab", w, Mesh.Box(), colour, new Vector3(0f, Height + 0.12f, -0.05f), new Vector3(0.56f, 0.24f, 0.05f));
+        Outlined("Tab", w, colour, new Vector3(0f, Height + 0.12f, -0.05f), new Vector3(0.56f, 0.24f, 0.05f));
         Art.Shape("TabHole", w, Mesh.Cylinder(12), Art.Shade(colour, 0.5f), new Vector3(0f, Height + 0.15f, -0.05f), new Vector3(0.16f, 0.03f, 0.06f)).Transform.LocalEulerAngles = new Vector3(90f, 0f, 0f);
 
         var window = new SceneObject("Window", t);

@@ -402,22 +402,15 @@ public static class FeatureBuilder
         return o;
     }
 
+    /// <summary>The flying gem icon: the same cut gem as the counter's, so the player sees the gem fly home.</summary>
     static SceneObject UICoinTemplate()
     {
         var o = SceneObject.CreateTemplate(CoinScript.UICoinName, ui: true);
         var rt = o.RectTransform!;
-        rt.SizeDelta = new Vector2(38f, 38f);
+        rt.SizeDelta = new Vector2(46f, 46f);
         var image = o.AddComponent<Image>();
-        image.Color = FeatureArt.GemColor;
-        image.CornerRadius = 19f;
+        image.Texture = MenuArt.Gem;
         image.RaycastTarget = false;
-        var shine = SceneObject.CreateUi("Shine", o.Transform);
-        shine.RectTransform!.SizeDelta = new Vector2(14f, 14f);
-        shine.RectTransform.AnchoredPosition = new Vector2(-7f, 7f);
-        var s = shine.AddComponent<Image>();
-        s.Color = Color.White.WithAlpha(0.85f);
-        s.CornerRadius = 7f;
-        s.RaycastTarget = false;
         o.AddComponent<UICoin>();
         return o;
     }

@@ -426,6 +426,11 @@ public static class WardrobeBuilder
                 s.Cloth("Strap_L", Mesh.Box(), V(-0.07f, 0.31f, 0), V(0.03f, 0.05f, 0.2f));
                 s.Cloth("Strap_R", Mesh.Box(), V(0.07f, 0.31f, 0), V(0.03f, 0.05f, 0.2f));
                 s.Detail("Bow", Mesh.Sphere(6), Color.White, V(0, 0.06f, 0.105f), V(0.06f, 0.04f, 0.03f));
+                // A waist sash, puffed sleeves and a frilled hem: the dress reads as a dress from across the track.
+                s.Detail("Sash", Frustum(0.5f, 0.5f, 14), Color.White, V(0, 0.055f, 0), V(0.29f, 0.04f, 0.21f));
+                foreach (var x in new[] { -0.15f, 0.15f })
+                    s.Cloth(x < 0 ? "Puff_L" : "Puff_R", Mesh.Sphere(8), V(x, 0.27f, 0), V(0.1f, 0.09f, 0.1f));
+                s.Detail("Hem", Mesh.Torus(0.12f, 16), Color.White, V(0, -0.02f - skirtLength, 0), V(flare * 0.98f, 0.05f, flare * 0.9f));
             }, clears: Everything, pattern: pattern);
         Dress("Dress_Party", "#ff5f6d", null, 0.26f, 0.5f);
         Dress("Dress_Summer", "#ffe066", "Dots", 0.24f, 0.46f);

@@ -97,9 +97,42 @@ public static class WardrobePickups
                 }
         }
         else BuildPieces(p.Name, display.Transform, colour, p.Texture);
+        Present(display.Transform, PiecesOf(p.Name)[0]);
         root.AddComponent<DressCollectable>();
         root.SetActive(true);
         return root;
+    }
+
+    static readonly Color HangerColour = Color.FromHex("#c98b5a");
+
+    /// <summary>Clothes for the body hang on a little hanger above the pad, clear of it, so a long gown reads as a
+    /// gown and a skirt as a skirt rather than as a tower or a bucket.</summary>
+    static void Present(Transform display, WardrobePart first)
+    {
+        if (first.Joint is not (DollPoses.Spine or DollPoses.Hips)) return;
+        float low = float.MaxValue, high = float.MinValue;
+        foreach (var r in display.GetComponentsInChildren<Renderer>(includeInactive: true))
+        {
+            if (r is not (MeshRenderer or SkinnedMeshRenderer)) continue;
+            var b = r.WorldBounds;
+            low = MathF.Min(low, b.Min.Y);
+            high = MathF.Max(high, b.Max.Y);
+        }
+        if (low > high) return;
+        // Lift long pieces off the pad.
+        const float clearance = 0.2f;
+        if (low < clearance) display.LocalPosition += new Vector3(0f, clearance - low, 0f);
+        float scale = display.LocalScale.Y;
+        float top = (high + MathF.Max(0f, clearance - low) - display.Position.Y) / scale;
+
+        var hanger = new SceneObject("Hanger", display);
+        hanger.Transform.LocalPosition = new Vector3(0f, top, 0f);
+        var h = hanger.Transform;
+        Art.Shape("Bar", h, Mesh.Capsule(8), HangerColour, new Vector3(0f, 0.01f, 0f), new Vector3(0.03f, 0.2f, 0.03f)).Transform.LocalEulerAngles = new Vector3(0f, 0f, 90f);
+        foreach (var side in new[] { -1f, 1f })
+            Art.Shape(side < 0 ? "Arm_L" : "Arm_R", h, Mesh.Capsule(8), HangerColour, new Vector3(side * 0.09f, 0.05f, 0f), new Vector3(0.025f, 0.11f, 0.025f))
+                .Transform.LocalEulerAngles = new Vector3(0f, 0f, side * 62f);
+        Art.Shape("Hook", h, Mesh.Torus(0.18f, 12), Color.FromHex("#b8b8c8"), new Vector3(0f, 0.12f, 0f), new Vector3(0.07f, 0.07f, 0.07f)).Transform.LocalEulerAngles = new Vector3(90f, 0f, 0f);
     }
 
     static List<ClothesController> BuildPieces(string name, Transform display, Color? colour, string? pattern)
