@@ -1,4 +1,5 @@
 using DollRunner.Engine.Hosting;
+using DollRunner.Engine.Platform;
 using DollRunner.Engine.Timing;
 
 namespace DollRunner.Game.Flow;
@@ -50,6 +51,30 @@ public static class GamePause
         if (paused) Hold(reason); else Release(reason);
     }
 
+    static bool s_FollowingBackground, s_Listening;
+
+    /// <summary>From now on hold the game still (<see cref="Background"/>) whenever the app is in the background,
+    /// minimised or without focus, and let it go when the app comes back: the boot scene switches this on at its
+    /// creation, and it lasts for the run. A pause the player asked for stays after the app comes back. The
+    /// app-open ad decides for itself on the same notifications (the time scale is left alone, so its wait on
+    /// game time runs as soon as the game does).</summary>
+    public static void StopInBackground()
+    {
+        s_FollowingBackground = true;
+        if (!s_Listening)
+        {
+            s_Listening = true;
+            Application.Paused += _ => FollowBackground();
+            Application.FocusChanged += _ => FollowBackground();
+        }
+        FollowBackground();
+    }
+
+    static void FollowBackground()
+    {
+        if (s_FollowingBackground) Set(Background, Application.IsPaused || !Application.IsFocused);
+    }
+
     static void Apply(bool changed)
     {
         Time.Paused = IsPaused;
@@ -62,6 +87,7 @@ public static class GamePause
         {
             s_Reasons.Clear();
             Time.Paused = false;
+            s_FollowingBackground = false; // the listeners stay, idle until the next boot switches them on
         }
     }
 }

@@ -13,8 +13,13 @@ public sealed class MainScene : Behaviour
     /// <summary>Set for the --level option: the level is forced but the player's currency is kept.</summary>
     public bool KeepCurrency;
 
-    // The design-event analytics service starts with the boot scene.
-    protected override void Awake() => DollRunner.Game.Platform.DesignEventService.Initialize();
+    // The design-event analytics service starts with the boot scene, and from then on the game stands still
+    // while the app is in the background.
+    protected override void Awake()
+    {
+        DollRunner.Game.Platform.DesignEventService.Initialize();
+        GamePause.StopInBackground();
+    }
 
     protected override void OnEnable() => StartCurrentLevel();
 

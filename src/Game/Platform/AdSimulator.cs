@@ -1,4 +1,5 @@
 using DollRunner.Engine.Diagnostics;
+using DollRunner.Engine.Platform;
 using DollRunner.Engine.Timing;
 
 namespace DollRunner.Game.Platform;
@@ -103,6 +104,8 @@ public static class AdSimulator
     {
         var ad = Current;
         if (ad == null) return;
+        // Like a video on a phone, the ad waits while the app is in the background (minimised or without focus).
+        if (Application.IsPaused || !Application.IsFocused) return;
         ad.Elapsed += realDelta;
         if (!ad.Completed && ad.Elapsed >= ad.Length - 1e-6) Complete(ad);
         if (ad.Completed && AutoWatch && Current == ad) Close();

@@ -1,8 +1,11 @@
 using DollRunner.Engine.Core;
 using DollRunner.Engine.Hosting;
+using DollRunner.Engine.Platform;
 using DollRunner.Engine.Timing;
 using DollRunner.Engine.Tweening;
 using DollRunner.Game.Flow;
+using DollRunner.Game.Platform;
+using DollRunner.Game.Tests.Monetisation;
 
 namespace DollRunner.Game.Tests.Flow;
 
@@ -60,5 +63,65 @@ public class GamePauseTests
             Assert.False(Time.Paused);
         }
         finally { GamePause.Changed -= OnChange; }
+    }
+
+    [Fact]
+    public void In_the_game_the_clock_stands_still_while_the_app_is_away_and_runs_again_when_it_is_back()
+    {
+        using var f = new GameFixture();
+        var gm = f.BootToFirstLevel(); // the boot scene switched the background pause on
+        float clock = Time.TimeSinceStart;
+
+        Application.SetPaused(true); // minimised
+        f.Host.StepSeconds(3);
+        Assert.True(GamePause.IsHeld(GamePause.Background));
+        Assert.Equal(clock, Time.TimeSinceStart);
+        Application.SetPaused(false);
+        f.Host.StepSeconds(1);
+        Assert.False(GamePause.IsPaused);
+        Assert.InRange(Time.TimeSinceStart - clock, 0.9f, 1.1f);
+
+        Application.SetFocus(false); // another window in front
+        f.Host.StepSeconds(2);
+        Assert.True(Time.Paused);
+        Application.SetFocus(true);
+        Assert.False(Time.Paused);
+        Assert.Equal(GameManager.GameState.PreStart, gm.m_GameState);
+    }
+
+    [Fact]
+    public void The_app_open_ad_still_follows_a_long_absence_two_seconds_after_the_return()
+    {
+        using var f = new AdsFixture();
+        GamePause.StopInBackground();
+        f.Host.StepSeconds(200);
+        Assert.True(f.AppOpen.AdReady());
+        Application.SetPaused(true);
+        f.Host.StepSeconds(95);
+        Assert.True(Time.Paused);
+        Application.SetPaused(false);
+        f.Host.StepSeconds(1.9f);
+        Assert.False(AdSimulator.IsShowing);
+        f.Host.StepSeconds(0.2f);
+        Assert.True(AdSimulator.IsShowing);
+        Assert.Equal(f.AppOpenUnit, AdSimulator.Current!.AdUnitId);
+    }
+
+    [Fact]
+    public void A_full_screen_ad_waits_while_the_app_is_away()
+    {
+        using var f = new AdsFixture(new AdSimulationSettings { AdSeconds = 5 });
+        f.LoadAndWait(() => MediationSdk.LoadRewardedAd(f.Rewarded), () => MediationSdk.IsRewardedAdReady(f.Rewarded));
+        int rewards = 0;
+        MediationSdk.Rewarded.RewardReceived += (u, r, i) => rewards++;
+        MediationSdk.ShowRewardedAd(f.Rewarded, "skip");
+        f.Host.StepSeconds(2);
+        Application.SetFocus(false);
+        f.Host.StepSeconds(10);
+        Assert.Equal(0, rewards);
+        Assert.InRange(AdSimulator.Current!.Elapsed, 1.9, 2.1);
+        Application.SetFocus(true);
+        f.Host.StepSeconds(3.1f);
+        Assert.Equal(1, rewards);
     }
 }
