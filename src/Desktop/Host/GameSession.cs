@@ -23,14 +23,15 @@ public sealed class GameSession
     public int Frames => m_Frames;
 
     /// <summary>Configures the game and loads its first scene. On failure prints one line and returns an exit code.</summary>
-    public static GameSession? Start(HostOptions options, out int exitCode)
+    /// <param name="content">The authored content being read on another thread (started before the window opened), if any.</param>
+    public static GameSession? Start(HostOptions options, out int exitCode, Task<GameContent>? content = null)
     {
         exitCode = 0;
         try
         {
             // The log is opened as soon as the data folder is known, so it holds every line of the start-up.
             options.Game.LogToFile = true;
-            GameApp.Configure(options.Game);
+            GameApp.Configure(options.Game, content?.GetAwaiter().GetResult());
         }
         catch (Exception e)
         {

@@ -5,6 +5,7 @@ using DollRunner.Engine.Diagnostics;
 using DollRunner.Engine.Hosting;
 using DollRunner.Engine.Platform;
 using System.Diagnostics;
+using DollRunner.Game.Content;
 using Raylib_cs;
 
 namespace DollRunner.Desktop.Host;
@@ -24,7 +25,7 @@ public sealed class WindowHost : IDisposable
     readonly WorldTextureSource m_Pictures;
     readonly HapticNudge m_Nudge = new();
     readonly RaylibAudioBackend? m_Audio;
-    bool m_WasFocused = true, m_WasMinimized, m_FirstFrameShown;
+    bool m_WasFocused = true, m_WasMinimized, m_FirstFrameShown, m_FirstMenuShown;
     string? m_PendingScreenshot;
     WindowKeeper? m_Keeper;
     FrameReport m_LastFrame;
@@ -88,9 +89,11 @@ public sealed class WindowHost : IDisposable
 
     public static int Run(HostOptions options)
     {
+        // The authored files are read while the window opens: neither waits for the other.
+        var content = Task.Run(() => CatalogueLoader.Load(options.Game.AssetsDir));
         using var host = Open(options, hidden: true);
         if (host == null) return 1;
-        var session = GameSession.Start(options, out int code);
+        var session = GameSession.Start(options, out int code, content);
         if (session == null) return code;
         host.PlaceWindow();
         return host.Loop(session);
@@ -155,8 +158,12 @@ public sealed class WindowHost : IDisposable
         if (!m_FirstFrameShown)
         {
             m_FirstFrameShown = true;
-            var since = DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime;
-            Log.Info($"first frame {since.TotalSeconds:0.00} s after start");
+            Log.Info($"first frame {SecondsSinceStart():0.00} s after start");
+        }
+        if (!m_FirstMenuShown && Engine.Scenes.SceneManager.ActiveScene.Name != DollRunner.Game.Content.GameScenes.Boot)
+        {
+            m_FirstMenuShown = true;
+            Log.Info($"first menu frame {SecondsSinceStart():0.00} s after start");
         }
     }
 
@@ -204,6 +211,8 @@ public sealed class WindowHost : IDisposable
             default: throw new ArgumentException($"no drawing setting '{name}'", nameof(name));
         }
     }
+
+    static double SecondsSinceStart() => (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
 
     static double Ms(long from, long to) => (to - from) * 1000.0 / Stopwatch.Frequency;
 

@@ -32,12 +32,11 @@ internal sealed unsafe class ToonShader : IDisposable
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
-        uniform mat4 matView;
-        uniform mat4 matProjection;
+        uniform mat4 matViewProjection;
         uniform vec4 colDiffuse;
         uniform int instanced;
         uniform vec4 uvTransform;      // scale xy, offset zw
-        uniform float outlineWidth;    // pixels at the reference height (plain draws); 0 = surface
+        uniform float outlineWidth;    // plain draws have no hull: kept so old materials still bind
         uniform vec2 outlineScale;     // clip units per pixel
         out vec3 fragPosition;
         out vec2 fragTexCoord;
@@ -47,23 +46,41 @@ internal sealed unsafe class ToonShader : IDisposable
         out float fragOutline;
         void main()
         {
-            mat4 model = instanced == 1 ? instanceModel : matModel;
-            mat3 normalMatrix = instanced == 1 ? transpose(inverse(mat3(model))) : mat3(matNormal);
-            float outline = instanced == 1 ? instanceParams.x : outlineWidth;
+            // Software GL runs this for every vertex on one thread: keep it to the few products it needs.
+            mat4 model;
+            mat3 normalMatrix;
+            float outline;
+            if (instanced == 1)
+            {
+                model = instanceModel;
+                fragTint = instanceColor;
+                outline = instanceParams.x;
+                // The cofactor matrix is the inverse transpose times the determinant: the same directions once
+                // normalised, with the sign put right for mirrored objects.
+                mat3 m = mat3(model);
+                mat3 cof = mat3(cross(m[1], m[2]), cross(m[2], m[0]), cross(m[0], m[1]));
+                normalMatrix = dot(m[0], cof[0]) < 0.0 ? -cof : cof;
+            }
+            else
+            {
+                model = matModel;
+                fragTint = colDiffuse;
+                outline = outlineWidth;
+                normalMatrix = mat3(matNormal);
+            }
             vec4 world = model * vec4(vertexPosition, 1.0);
             fragPosition = world.xyz;
             fragTexCoord = vertexTexCoord * uvTransform.xy + uvTransform.zw;
             fragNormal = normalize(normalMatrix * vertexNormal);
             fragColor = vertexColor;
-            fragTint = instanced == 1 ? instanceColor : colDiffuse;
             fragOutline = outline;
-            vec4 clip = instanced == 1 ? matProjection * matView * world : mvp * vec4(vertexPosition, 1.0);
-            if (outline > 0.0)
+            vec4 clip = instanced == 1 ? matViewProjection * world : mvp * vec4(vertexPosition, 1.0);
+            if (outline > 0.0 && instanced == 1)
             {
                 vec3 dir = vertexTangent.xyz;
                 if (dot(dir, dir) < 1e-6) dir = vertexNormal;
-                vec3 n = normalize(normalMatrix * dir);
-                vec2 d = (matProjection * matView * vec4(n, 0.0)).xy;
+                vec3 n = normalMatrix * dir;
+                vec2 d = (matViewProjection * vec4(n, 0.0)).xy;
                 float len = length(d);
                 if (len > 1e-5) clip.xy += d / len * outline * outlineScale * clip.w;
             }
@@ -110,7 +127,8 @@ internal sealed unsafe class ToonShader : IDisposable
                     float ndl = dot(n, -lightDir);
                     float lit = smoothstep(-0.05, 0.45, ndl) * 0.75 + max(ndl, 0.0) * 0.25;
                     vec3 v = normalize(viewPos - fragPosition);
-                    float r = pow(1.0 - clamp(dot(n, v), 0.0, 1.0), 3.0) * rim.a;
+                    float edge = 1.0 - clamp(dot(n, v), 0.0, 1.0);
+                    float r = edge * edge * edge * rim.a;
                     col = base.rgb * (ambient + lightColor * lit * 0.6) + rim.rgb * r * (0.5 + 0.5 * lit);
                 }
                 col += emission;
@@ -137,7 +155,7 @@ internal sealed unsafe class ToonShader : IDisposable
     public Shader Shader { get; }
     public Material Material;
     readonly int m_OutlineWidth, m_OutlineScale, m_LightDir, m_LightColor, m_Ambient, m_ViewPos, m_Rim, m_Emission, m_Unlit, m_FogColor, m_FogRange, m_UvTransform;
-    readonly int m_View, m_Projection, m_Texture0, m_Instanced;
+    readonly int m_ViewProjection, m_Texture0, m_Instanced;
 
     // Last values sent, so unchanged uniforms are not sent again.
     float m_LastUnlit = -1;
@@ -167,8 +185,7 @@ internal sealed unsafe class ToonShader : IDisposable
         m_FogColor = Loc("fogColor");
         m_FogRange = Loc("fogRange");
         m_UvTransform = Loc("uvTransform");
-        m_View = Loc("matView");
-        m_Projection = Loc("matProjection");
+        m_ViewProjection = Loc("matViewProjection");
         m_Texture0 = Loc("texture0");
         m_Instanced = Loc("instanced");
         Material = Raylib.LoadMaterialDefault();
@@ -198,8 +215,8 @@ internal sealed unsafe class ToonShader : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableShader(Shader.Id);
         m_InPass = true;
-        if (m_View >= 0) Rlgl.SetUniformMatrix(m_View, Matrix4x4.Transpose(view));
-        if (m_Projection >= 0) Rlgl.SetUniformMatrix(m_Projection, Matrix4x4.Transpose(projection));
+        // Row vectors: view first, then projection (the shader gets the transpose, column-major).
+        if (m_ViewProjection >= 0) Rlgl.SetUniformMatrix(m_ViewProjection, Matrix4x4.Transpose(view * projection));
         SetInt(m_Texture0, 0);
         SetInt(m_Instanced, 1);
         Rlgl.ActiveTextureSlot(0);

@@ -239,6 +239,7 @@ public sealed unsafe class WorldRenderer : IDisposable
         m_ItemCount = 0;
         m_Opaque.Clear(); m_Transparent.Clear(); m_Outlined.Clear();
         var fwd = cam.Transform.Forward;
+        float hullLimit = RenderSettings.FogEnabled && RenderSettings.FogEnd > RenderSettings.FogStart ? RenderSettings.FogEnd : 0f;
         foreach (var r in m_Visible)
         {
             var mat = r.GetDrawMaterial()!;
@@ -263,6 +264,9 @@ public sealed unsafe class WorldRenderer : IDisposable
             it.Mirrored = it.Model.GetDeterminant() < 0; // conjugating by the z mirror keeps the sign
             it.Color = ToVector(color);
             it.Outline = mat.EffectiveOutlineWidth;
+            // Past the end of the fog a hull takes the fog's colour like the object it rings: nothing to see, so none is drawn.
+            if (it.Outline > 0f && hullLimit > 0f && Vector3.DistanceSquared(Vector3.Clamp(camPos, r.WorldBounds.Min, r.WorldBounds.Max), camPos) > hullLimit * hullLimit)
+                it.Outline = 0f;
             if (it.Outline > 0f)
             {
                 var oc = mat.EffectiveOutlineColor;

@@ -30,12 +30,13 @@ public static class GameApp
 
     /// <summary>Register the game's scenes and load its data. Throws <see cref="ContentException"/> with a message
     /// naming the file and the entry when the data is broken.</summary>
-    public static void Configure(GameOptions options)
+    /// <param name="content">The authored content when the host has read it already (the window reads it while it opens).</param>
+    public static void Configure(GameOptions options, GameContent? content = null)
     {
         GameRun.Begin(options);
         if (options.DataDir != null) Application.SetDataPath(options.DataDir);
         if (options.LogToFile) OpenLog();
-        Content = CatalogueLoader.Load(options.AssetsDir);
+        Content = content ?? CatalogueLoader.Load(options.AssetsDir);
         GameContent.Current = Content;
         GameScenes.RegisterAll(Content);
         MonetisationStartup.Configure(options);
