@@ -324,4 +324,61 @@ public class SaveLoadManagerTests
         Assert.Equal((7, 1240), (gm.m_Level, gm.m_Coin));
         Assert.Empty(Directory.GetFiles(f.DataDir, "*.corrupt-*"));
     }
+
+    [Fact]
+    public void Damaged_progress_files_never_stop_the_game_and_are_never_overwritten_without_a_copy()
+    {
+        using var f = new GameFixture();
+        var first = f.Load("Level2");
+        var saves = first.SaveLoadManager!;
+        first.m_Coin = 1234;
+        first.m_Level = 2;
+        first.Save();
+        saves.SaveIslandManagerData(new IslandsManagerData { unlockedIslands = new() { 0 }, cheapestUpgrade = 900 });
+        saves.SaveLevelData(1, new LevelData { namesOfParts = new() { "Hair_Blonde" }, colorsOfParts = new() { Color.White }, texturesOfParts = new() { 0 }, materialsOfParts = new() { 0 }, retainedSimilarity = 0.5f });
+        string[] files = { SaveLoadManager.GameDataFile, SaveLoadManager.IslandManagerFile, SaveLoadManager.LevelDataFile(1) };
+        var sound = files.ToDictionary(n => n, n => File.ReadAllBytes(f.PathOf(n)));
+        var random = new Random(17);
+
+        for (int round = 0; round < 60; round++)
+        {
+            var written = new Dictionary<string, byte[]>();
+            foreach (var name in files)
+            {
+                string path = f.PathOf(name);
+                foreach (var old in Directory.GetFiles(Path.GetDirectoryName(path)!, Path.GetFileName(path) + ".corrupt-*")) File.Delete(old);
+                var bytes = sound[name].ToList();
+                for (int e = random.Next(1, 4); e > 0 && bytes.Count > 0; e--)
+                {
+                    int at = random.Next(bytes.Count);
+                    switch (random.Next(4))
+                    {
+                        case 0: bytes[at] = (byte)random.Next(256); break;
+                        case 1: bytes.RemoveRange(at, Math.Min(bytes.Count - at, random.Next(1, 30))); break;
+                        case 2: bytes.InsertRange(at, System.Text.Encoding.UTF8.GetBytes(random.Next(3) switch { 0 => "-", 1 => "9e39", _ => "\"" })); break;
+                        default: bytes[at] ^= 0x80; break;
+                    }
+                }
+                written[name] = bytes.ToArray();
+                File.WriteAllBytes(path, written[name]);
+            }
+            SaveFiles.ClearCache();
+            DollRunner.Engine.Diagnostics.Log.ClearRecent();
+
+            var gm = f.Load("Level2", frames: 40); // reads the progress, the retained doll and the islands
+            Assert.True(gm.m_Level >= 1 && gm.m_Coin >= 0);
+            Assert.InRange(gm.m_RetainedSimilarity, 0f, 1f);
+            gm.EarnMoneyInstantly(1); // and writes the progress back
+            gm.WinLevel();
+
+            foreach (var name in files)
+            {
+                bool fellBack = DollRunner.Engine.Diagnostics.Log.Recent.Any(e => e.Level >= DollRunner.Engine.Diagnostics.LogLevel.Warning && e.Message.Contains(name));
+                if (!fellBack) continue;
+                string path = f.PathOf(name);
+                var kept = Directory.GetFiles(Path.GetDirectoryName(path)!, Path.GetFileName(path) + "*").Select(File.ReadAllBytes);
+                Assert.True(kept.Any(k => k.AsSpan().SequenceEqual(written[name])), $"round {round}: {name} was lost");
+            }
+        }
+    }
 }
