@@ -13,7 +13,7 @@ public class IslandGreyOut : Behaviour
     /// <summary>How far from the effect an island's centre may be to be greyed.</summary>
     public float m_Radius = 12f;
     /// <summary>0 keeps the colours, 1 is plain grey.</summary>
-    public const float Desaturation = 0.85f;
+    public const float Desaturation = 0.9f;
 
     readonly List<(MeshRenderer renderer, Material?[] materials, Mesh? mesh)> m_Greyed = new();
 
@@ -95,11 +95,12 @@ public class IslandGreyOut : Behaviour
         return g;
     }
 
-    /// <summary>Towards the colour's own brightness, a little cooler and paler, so a locked island reads as out of reach.</summary>
+    /// <summary>Towards a cool stone grey of the colour's own brightness, a little darker, so a locked island reads as
+    /// out of reach against the sea.</summary>
     public static Color Desaturate(Color c)
     {
         float lum = 0.3f * c.R + 0.59f * c.G + 0.11f * c.B;
-        var grey = new Color(lum * 0.92f + 0.06f, lum * 0.94f + 0.06f, lum * 0.98f + 0.07f, c.A);
+        var grey = new Color(lum * 0.7f + 0.12f, lum * 0.72f + 0.13f, lum * 0.78f + 0.16f, c.A);
         return Color.Lerp(c, grey, Desaturation);
     }
 }

@@ -33,6 +33,7 @@ public class IslandPreviewStudio : Behaviour
     public Vector3 m_DollsViewDirection = Vector3.Normalize(new Vector3(0f, -0.22f, 1f));
 
     readonly Queue<Job> m_Queue = new();
+    int m_NextSlot;
     readonly List<Job> m_Showing = new();
     readonly List<Job> m_Waiting = new();
 
@@ -99,12 +100,13 @@ public class IslandPreviewStudio : Behaviour
             m_Showing.Add(job);
         }
         m_Waiting.Clear();
-        int slot = 0;
         while (m_Queue.Count > 0 && m_Waiting.Count < m_Cameras.Count)
         {
             var job = m_Queue.Dequeue();
             if (!job.Subject.IsAlive()) continue;
-            job.Subject.Transform.Position = StageOrigin + new Vector3(SlotGap * slot++, 0f, 0f);
+            // The subjects being drawn this frame are still out: take the slots after theirs, so no two share a place.
+            int slot = m_NextSlot++ % (2 * Math.Max(1, m_Cameras.Count));
+            job.Subject.Transform.Position = StageOrigin + new Vector3(SlotGap * slot, 0f, 0f);
             job.Subject.SetActive(true);
             m_Waiting.Add(job);
         }

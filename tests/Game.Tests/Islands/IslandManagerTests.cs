@@ -190,6 +190,31 @@ public class IslandManagerTests
         Assert.Equal(IslandSceneBuilder.IslandGap * 3f, m.CameraSwipe.Transform.Position.X, 2);
     }
 
+    [Theory]
+    [InlineData(-120f, 1)] // dragged to the left: the next island
+    [InlineData(-8f, 0)]   // a twitch: springs back
+    [InlineData(120f, 0)]  // to the right on the first island: springs back
+    public void A_drag_with_the_mouse_turns_the_page_once_it_is_long_enough(float dx, int page)
+    {
+        using var f = new GameFixture();
+        IslandScene.Save(level: 5, coin: 0, unlocked: new[] { 0 });
+        var m = IslandScene.Open(f);
+        var input = f.Host.Input;
+        var start = new Vector2(270f, 470f); // over the island, clear of the buttons
+        input.PointerDown(start);
+        f.Host.Step(2);
+        for (int i = 1; i <= 4; i++)
+        {
+            input.PointerMove(start + new Vector2(dx * i / 4f, 0f));
+            f.Host.Step();
+        }
+        Assert.Equal(-dx / 540f * IslandSceneBuilder.SwipeMultiplier, m.CameraSwipe!.Transform.Position.X, 2); // the camera follows the finger
+        input.PointerUp();
+        f.Host.StepSeconds(1f);
+        Assert.Equal(page, m.m_CurrentIslandIndex);
+        Assert.Equal(IslandSceneBuilder.IslandGap * page, m.CameraSwipe.Transform.Position.X, 2);
+    }
+
     static T SceneObjectOf<T>() where T : class => DollRunner.Engine.Core.SceneObject.FindObjectOfType<T>()!;
 
     [Fact]

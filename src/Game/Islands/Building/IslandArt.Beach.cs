@@ -19,6 +19,8 @@ public static partial class IslandArt
             }
             k.Dome(V(4.9f, 0f, 2.4f), V(1.2f, 0.5f, 1f), C("#ffdf9a"));
             k.Dome(V(-5f, 0f, 0.6f), V(1f, 0.4f, 1.3f), C("#ffdf9a"));
+            PalmTree(k, V(5.1f, 0f, -1.6f), 0.6f, -0.8f);
+            PalmTree(k, V(-1.2f, 0f, 5.3f), 0.55f, 0.6f);
         },
         new Piece[]
         {
@@ -41,16 +43,18 @@ public static partial class IslandArt
                 PalmTree(k, V(4.3f, 0f, 1.2f), 1f, -1f);
                 PalmTree(k, V(-2.6f, 0f, 4.3f), 0.85f, -0.6f);
             }),
-            new("SunUmbrella", V(-2.6f, 0f, -1.1f), 12f, k =>
+            new("SunUmbrella", V(-2.9f, 0f, -1.6f), 12f, k =>
             {
                 k.Rod(V(0.4f, 0f, 0.6f), V(0.5f, 2.3f, 0.75f), 0.08f, White);
-                for (int i = 0; i < 8; i++)
-                    k.Cone(V(0.5f, 2.35f, 0.75f), V(2.6f, 0.6f, 2.6f), i % 2 == 0 ? C("#ff5f8f") : White, V(0f, i * 45f, 0f), 8);
+                k.Cone(V(0.5f, 2.35f, 0.75f), V(2.6f, 0.6f, 2.6f), C("#ff5f8f"), segments: 8);
+                for (int i = 0; i < 4; i++)
+                    k.Box(V(0.5f, 2.34f, 0.75f), V(0.16f, 0.6f, 2.62f), White, V(0f, i * 45f + 22.5f, 0f));
+                k.Ball(V(0.5f, 2.66f, 0.75f), S(0.18f), White, segments: 6);
                 k.Box(V(0f, 0.03f, 0f), V(1.1f, 0.05f, 2.1f), C("#52d0ff"));
                 k.Box(V(0f, 0.035f, 0f), V(0.9f, 0.05f, 1.9f), C("#ffe066"));
-                k.Figure(V(0.05f, 0.04f, 0.1f), 90f, Pose.LaySexy, OutfitSwim);
+                k.Figure(V(0.05f, -0.06f, 0.1f), 90f, Pose.LaySexy, OutfitSwim);
             }),
-            new("Lounger", V(2.5f, 0f, -0.9f), -15f, k =>
+            new("Lounger", V(2.9f, 0f, -1.5f), -15f, k =>
             {
                 k.Box(V(0f, 0.3f, 0.2f), V(0.9f, 0.08f, 1.6f), C("#ff9f43"));
                 k.Box(V(0f, 0.62f, -0.75f), V(0.9f, 0.08f, 0.8f), C("#ff9f43"), V(-50f, 0f, 0f));
@@ -58,9 +62,9 @@ public static partial class IslandArt
                     k.Cyl(V(x, 0.13f, z), V(0.07f, 0.26f, 0.07f), White, segments: 4);
                 k.Cyl(V(1f, 0.35f, 0.6f), V(0.45f, 0.7f, 0.45f), C("#52d0ff"), segments: 8);
                 k.Cyl(V(1f, 0.75f, 0.6f), V(0.08f, 0.4f, 0.08f), C("#ff5f8f"), V(20f, 0f, 0f), 4);
-                k.Figure(V(0f, 0.32f, 0.1f), 0f, Pose.LaySide, OutfitSwimDots);
+                k.Figure(V(0f, 0.22f, 0.15f), 0f, Pose.LaySide, OutfitSwimDots);
             }),
-            new("Sandcastle", V(-0.6f, 0f, -3.2f), 0f, k =>
+            new("Sandcastle", V(-0.4f, 0f, -3.9f), 0f, k =>
             {
                 var sand = C("#f2c879");
                 k.Box(V(0f, 0.3f, 0f), V(1.4f, 0.6f, 1.1f), sand);
@@ -105,7 +109,7 @@ public static partial class IslandArt
                 }
                 k.Figure(V(0f, 0.55f, -1.45f), 0f, Pose.Climb, OutfitSporty);
             }),
-            new("IceCreamCart", V(3.7f, 0f, -3.2f), -25f, k =>
+            new("IceCreamCart", V(3.9f, 0f, 0.9f), -35f, k =>
             {
                 k.Box(V(0f, 0.75f, 0f), V(1.6f, 0.9f, 0.9f), C("#ffd3e6"));
                 k.Box(V(0f, 1.22f, 0f), V(1.7f, 0.06f, 1f), White);
@@ -119,7 +123,7 @@ public static partial class IslandArt
                     k.Ball(V(x, 1.7f, 0.15f), S(0.3f), c, segments: 8);
                 }
             }),
-            new("VolleyballNet", V(0.6f, 0f, -0.4f), 0f, k =>
+            new("VolleyballNet", V(-0.2f, 0f, 0.9f), 0f, k =>
             {
                 foreach (float x in new[] { -1.9f, 1.9f }) k.Cyl(V(x, 0.9f, 0f), V(0.1f, 1.8f, 0.1f), White, segments: 6);
                 k.Box(V(0f, 1.45f, 0f), V(3.8f, 0.6f, 0.03f), C("#5a4a6a"));
@@ -130,9 +134,9 @@ public static partial class IslandArt
         },
         new[]
         {
-            new FigureSpot(V(-1.6f, 0f, -1.6f), 170f, Pose.Cheer, null),
-            new FigureSpot(V(1.3f, 0f, -2.2f), 200f, Pose.ToyPose, null),
-            new FigureSpot(V(-3.4f, 0f, -3.2f), 160f, Pose.Idle, null),
+            new FigureSpot(V(-0.9f, 0f, -0.9f), 170f, Pose.Cheer, null),
+            new FigureSpot(V(1.2f, 0f, -3.3f), 200f, Pose.ToyPose, null),
+            new FigureSpot(V(-2.3f, 0f, -3.9f), 160f, Pose.Idle, null),
         });
 
     /// <summary>Between the islands: a sailing boat, a buoy or a rock in the water.</summary>

@@ -19,6 +19,8 @@ public static partial class IslandArt
                 k.Cyl(V(MathF.Sin(a) * 5.2f, 0.02f, MathF.Cos(a) * 5.2f), V(0.9f, 0.04f, 0.9f), C("#c7b5ea"), segments: 8);
             }
             Bush(k, V(-5.3f, 0f, -0.8f), 0.7f, Leaf);
+            Flag(k, V(4.7f, 0f, -2.6f), 1.6f, C("#ff5f8f"));
+            Flag(k, V(-4.4f, 0f, -2.9f), 1.6f, C("#4fc3ff"));
             Bush(k, V(5.4f, 0f, 1f), 0.7f, LeafDark);
         },
         new Piece[]
@@ -103,7 +105,7 @@ public static partial class IslandArt
                     k.Box(V(MathF.Sin(a) * 1f, y, MathF.Cos(a) * 1f), V(0.65f, 0.08f, 0.6f), C("#ffd3e6"), V(10f, a * Mathf.Rad2Deg + 90f, 0f));
                 }
                 k.Box(V(-0.1f, 0.2f, -1.35f), V(0.6f, 0.08f, 0.9f), C("#ffd3e6"), V(-18f, 0f, 0f));
-                k.Figure(V(-0.1f, 0.42f, -1.1f), 180f, Pose.Slide, OutfitPlay);
+                k.Figure(V(-0.1f, 0.26f, -1.1f), 180f, Pose.Slide, OutfitPlay);
             }),
             new("ClimbingWall", V(-4.4f, 0f, 3.2f), 35f, k =>
             {

@@ -126,7 +126,7 @@ public static partial class IslandArt
                 k.Box(V(0.42f, 0.95f, -0.65f), V(0.06f, 0.2f, 2.2f), C("#ff5f8f"), V(-40f, 0f, 0f));
                 k.Cone(V(0f, 2.2f, 0.8f), V(1.4f, 0.8f, 1.4f), C("#ff9f43"), V(0f, 45f, 0f), 4);
                 foreach (var (x, z) in new[] { (-0.45f, 0.35f), (0.45f, 0.35f) }) k.Cyl(V(x, 1.9f, z), V(0.07f, 0.6f, 0.07f), frame, segments: 4);
-                k.Figure(V(0f, 1.05f, -0.25f), 180f, Pose.Slide, OutfitPlay);
+                k.Figure(V(0f, 0.9f, -0.3f), 180f, Pose.Slide, OutfitPlay);
             }),
             new("Birdhouse", V(-4.6f, 0f, -2.6f), 20f, k =>
             {

@@ -13,6 +13,7 @@ public static partial class IslandArt
         {
             Bush(k, V(-5.2f, 0f, 1.8f), 0.9f, Leaf);
             Bush(k, V(5.3f, 0f, 0.8f), 0.8f, LeafDark);
+            Tree(k, V(4.2f, 0f, 3.9f), 0.7f, LeafDark);
             Flower(k, V(4.6f, 0f, -2.6f), C("#ff7eb6"));
             Flower(k, V(-4.4f, 0f, -3.3f), C("#ffe066"));
             Flower(k, V(-3.9f, 0f, -3.8f), C("#ff9ec8"));
@@ -80,11 +81,11 @@ public static partial class IslandArt
                     k.Rod(V(x, 0f, 0.6f), V(x * 0.9f, 2.3f, 0f), 0.14f, frame);
                 }
                 k.Rod(V(-1f, 2.3f, 0f), V(1f, 2.3f, 0f), 0.14f, frame);
-                foreach (float x in new[] { -0.25f, 0.25f }) k.Rod(V(x, 0.45f, 0f), V(x, 2.3f, 0f), 0.03f, Metal, 4);
-                k.Box(V(0f, 0.42f, 0f), V(0.7f, 0.08f, 0.35f), C("#ff5f8f"));
-                k.Figure(V(0f, 0.05f, 0.08f), 180f, Pose.Sit, OutfitPlay);
+                foreach (float x in new[] { -0.32f, 0.32f }) k.Rod(V(x, 0.64f, 0f), V(x, 2.3f, 0f), 0.03f, Metal, 4);
+                k.Box(V(0f, 0.6f, 0f), V(0.8f, 0.08f, 0.42f), C("#ff5f8f"));
+                k.Figure(V(0f, -0.08f, 0.1f), 180f, Pose.Sit, OutfitPlay);
             }),
-            new("GardenTable", V(2.9f, 0f, -0.7f), -20f, k =>
+            new("GardenTable", V(3.5f, 0f, 1.5f), -20f, k =>
             {
                 k.Cyl(V(0f, 0.4f, 0f), V(0.16f, 0.8f, 0.16f), White, segments: 8);
                 k.Cyl(V(0f, 0.82f, 0f), V(1.4f, 0.08f, 1.4f), White);
@@ -105,24 +106,24 @@ public static partial class IslandArt
                 k.Cyl(V(1.3f, 1.37f, -1.4f), V(0.35f, 0.6f, 0.35f), C("#4f9bff"), V(90f, 0f, 0f), 10);
                 k.Box(V(1.5f, 1.5f, -1.3f), V(0.05f, 0.3f, 0.08f), C("#ff4d4d"));
             }),
-            new("PaddlingPool", V(2.7f, 0f, 1.8f), 0f, k =>
+            new("PaddlingPool", V(2.8f, 0f, -1.9f), 0f, k =>
             {
                 k.Ring(V(0f, 0.25f, 0f), V(2.6f, 1.6f, 2.6f), C("#ffd84d"), tube: 0.11f);
                 k.Cyl(V(0f, 0.12f, 0f), V(2.3f, 0.24f, 2.3f), C("#ffd84d"), segments: 16);
                 k.Cyl(V(0f, 0.26f, 0f), V(2.2f, 0.04f, 2.2f), C("#52d0ff"), segments: 16);
                 k.Ring(V(0.2f, 0.33f, 0f), V(1.2f, 0.8f, 1.2f), C("#ff6fa5"), tube: 0.14f);
-                k.Figure(V(0.2f, 0.22f, 0f), 90f, Pose.LayStraight, OutfitSwimDots);
+                k.Figure(V(0.15f, 0.2f, 0f), 90f, Pose.LayStraight, OutfitSwimDots);
             }),
             new("LampPosts", V(0f, 0f, 0f), 0f, k =>
             {
-                foreach (var p in new[] { V(-1.4f, 0f, -3.4f), V(1.4f, 0f, -3.4f), V(-4.6f, 0f, 0.6f), V(4.7f, 0f, -0.2f) })
+                foreach (var p in new[] { V(-0.95f, 0f, -0.4f), V(0.95f, 0f, -0.4f), V(-5f, 0f, 0.9f), V(5.1f, 0f, 0.4f) })
                     Lamp(k, p, C("#5a4a6a"), C("#fff3a8"));
             }),
         },
         new[]
         {
-            new FigureSpot(V(-1.2f, 0f, -3.1f), 190f, Pose.ToyPose, null),
-            new FigureSpot(V(0.9f, 0f, -3.5f), 165f, Pose.Cheer, null),
-            new FigureSpot(V(-2.8f, 0f, -2.4f), 205f, Pose.Idle, null),
+            new FigureSpot(V(-1.5f, 0f, -3.3f), 190f, Pose.ToyPose, null),
+            new FigureSpot(V(0.1f, 0f, -4.3f), 170f, Pose.Cheer, null),
+            new FigureSpot(V(-3.2f, 0f, -2.6f), 205f, Pose.Idle, null),
         });
 }

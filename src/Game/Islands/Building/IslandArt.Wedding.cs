@@ -15,6 +15,7 @@ public static partial class IslandArt
             foreach (var p in new[] { V(-5.1f, 0f, -1.6f), V(5.2f, 0f, -1.2f), V(-3.6f, 0f, -4.2f), V(3.9f, 0f, -4f), V(5f, 0f, 2.8f) })
                 Flower(k, p, Blush, 1.1f);
             Bush(k, V(-5.3f, 0f, 2.4f), 0.8f, Leaf, White);
+            Bush(k, V(5.2f, 0f, 1.2f), 0.7f, Leaf, C("#ff9ec8"));
         },
         new Piece[]
         {

@@ -15,6 +15,8 @@ public static partial class IslandArt
             foreach (var (p, s) in new[] { (V(-5f, 0f, -2f), 1f), (V(5.1f, 0f, -2.6f), 0.8f), (V(4.6f, 0f, 3.2f), 1.2f) })
                 k.Dome(p, V(1.4f * s, 0.5f * s, 1.1f * s), C("#eaf3ff"));
             k.Ball(V(-3.8f, 0.1f, -4.4f), V(0.5f, 0.3f, 0.5f), Ice, segments: 6);
+            PineTree(k, V(5.3f, 0f, 0.9f), 0.55f, Pine, snow: true);
+            PineTree(k, V(-1.6f, 0f, 5.4f), 0.6f, Shade(Pine, 0.9f), snow: true);
         },
         new Piece[]
         {
@@ -71,10 +73,16 @@ public static partial class IslandArt
             }),
             new("Igloo", V(-3.6f, 0f, 0.6f), 30f, k =>
             {
-                k.Dome(V(0f, 0f, 0f), V(2.4f, 1.7f, 2.4f), Snow, segments: 14);
-                for (int i = 1; i < 4; i++) k.Ring(V(0f, i * 0.28f, 0f), V(2.4f - i * i * 0.07f, 0.3f, 2.4f - i * i * 0.07f), C("#dbe9f7"), tube: 0.02f);
-                k.Cyl(V(0f, 0.45f, -1.05f), V(1f, 0.9f, 0.9f), Snow, V(90f, 0f, 0f), 10);
-                k.Cyl(V(0f, 0.42f, -1.5f), V(0.7f, 0.1f, 0.7f), C("#5a7a9a"), V(90f, 0f, 0f), 10);
+                k.Dome(V(0f, 0f, 0f), V(2.5f, 1.8f, 2.5f), Snow, segments: 14);
+                // Rows of snow blocks.
+                for (int row = 0; row < 3; row++)
+                    for (int i = 0; i < 10; i++)
+                    {
+                        float a = (i + row * 0.5f) / 10f * MathF.Tau, y = 0.25f + row * 0.42f, r = 1.22f - row * row * 0.11f;
+                        k.Box(V(MathF.Sin(a) * r, y, MathF.Cos(a) * r), V(0.06f, 0.05f, 0.5f), C("#d7e6f5"), V(0f, a * Mathf.Rad2Deg + 90f, 0f));
+                    }
+                k.Dome(V(0f, 0f, -1.05f), V(1.1f, 1.3f, 1.1f), Snow, segments: 10);
+                k.Dome(V(0f, 0f, -1.45f), V(0.7f, 0.95f, 0.3f), C("#7f9cc0"), segments: 10);
             }),
             new("CocoaStand", V(3.9f, 0f, 2.4f), -30f, k =>
             {
@@ -97,7 +105,7 @@ public static partial class IslandArt
                 k.Box(V(0f, 0.7f, -0.35f), V(1f, 0.05f, 2.4f), C("#d6f1ff"), V(-28f, 0f, 0f));
                 k.Box(V(0f, 0.28f, -1.05f), V(0.8f, 0.1f, 1.1f), C("#ff5f5f"), V(-20f, 0f, 0f));
                 foreach (float x in new[] { -0.38f, 0.38f }) k.Box(V(x, 0.15f, -1.05f), V(0.06f, 0.08f, 1.2f), Gold, V(-20f, 0f, 0f));
-                k.Figure(V(0f, 0.38f, -1.05f), 180f, Pose.Slide, OutfitPlay);
+                k.Figure(V(0f, 0.22f, -1.05f), 180f, Pose.Slide, OutfitPlay);
             }),
             new("GlowingTree", V(1.6f, 0f, 1.6f), 0f, k =>
             {

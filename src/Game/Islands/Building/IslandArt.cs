@@ -21,7 +21,7 @@ public static partial class IslandArt
     /// <summary>Radius of an island's walkable top.</summary>
     public const float TopRadius = 6.2f;
     /// <summary>The figures are a little larger than on the track, so they read from the island camera.</summary>
-    public const float FigureScale = 1.45f;
+    public const float FigureScale = 1.7f;
 
     delegate void PieceBuilder(PieceKit kit);
 

@@ -16,9 +16,9 @@ public static class IslandIcons
     public static Texture Star => s_Star ??= DrawStar();
 
     /// <summary>Card of an upgrade the player can buy now.</summary>
-    public static Sprite CanPurchase => s_Can ??= new Sprite(Textures.Gradient("IslandCard_Can", Color.FromHex("#ffffff"), Color.FromHex("#d9fbe0")), name: "IslandCard_Can");
+    public static Sprite CanPurchase => s_Can ??= new Sprite(Textures.Gradient("IslandCard_Can", Color.FromHex("#ffffff"), Color.FromHex("#c2f5cc")), name: "IslandCard_Can");
     /// <summary>Card of an upgrade the player cannot afford yet.</summary>
-    public static Sprite CannotPurchase => s_Cannot ??= new Sprite(Textures.Gradient("IslandCard_Cannot", Color.FromHex("#ece6f2"), Color.FromHex("#cfc6dc")), name: "IslandCard_Cannot");
+    public static Sprite CannotPurchase => s_Cannot ??= new Sprite(Textures.Gradient("IslandCard_Cannot", Color.FromHex("#ddd6e6"), Color.FromHex("#b5aac6")), name: "IslandCard_Cannot");
     /// <summary>Card of an upgrade obtained by watching an ad.</summary>
     public static Sprite RVPurchase => s_RV ??= new Sprite(Textures.Gradient("IslandCard_RV", Color.FromHex("#fff6c9"), Color.FromHex("#ffd36e")), name: "IslandCard_RV");
     public static Sprite Gem => s_GemSprite ??= new Sprite(Ui.MenuArt.Gem, name: "IslandGem");

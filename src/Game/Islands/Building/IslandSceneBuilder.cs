@@ -17,6 +17,9 @@ public static class IslandSceneBuilder
     /// island's centre, from <see cref="CameraDistance"/> away, so the island sits between the title and the panel.</summary>
     public const float CameraPitch = 38f, CameraFov = 50f, CameraDistance = 35f;
     public static readonly Vector3 CameraAim = new(0f, 0f, -4.4f);
+    /// <summary>How far the camera follows a drag across the whole screen width, in world units: the island turns as
+    /// many degrees, and a drag of about a thirtieth of the width turns the page.</summary>
+    public const float SwipeMultiplier = 6f;
     public static readonly Color Sky = Color.FromHex("#8fdcff");
     public static readonly Color Sea = Color.FromHex("#3ec1ea");
     /// <summary>Size of the pictures on the upgrade buttons and of the place-dolls picture.</summary>
@@ -39,7 +42,7 @@ public static class IslandSceneBuilder
 
         var swipe = cam.SceneObject.AddComponent<CameraSwipe>();
         cam.SceneObject.AddComponent<IslandKeyPaging>().m_Swipe = swipe;
-        new SceneObject("SlideController").AddComponent<SlideController>();
+        new SceneObject("SlideController").AddComponent<SlideController>().m_TouchMultiplier = SwipeMultiplier;
         IslandScreenBuilder.Build(manager, plans.Count);
         if (autoplay) new SceneObject("IslandAutoplay").AddComponent<IslandAutoplay>();
         return manager;
