@@ -36,6 +36,7 @@ public static class GameApp
         GameRun.Begin(options);
         if (options.DataDir != null) Application.SetDataPath(options.DataDir);
         if (options.LogToFile) OpenLog();
+        SaveHealth.CheckFolder();
         Content = content ?? CatalogueLoader.Load(options.AssetsDir);
         GameContent.Current = Content;
         GameScenes.RegisterAll(Content);

@@ -32,6 +32,23 @@ public static class SaveHealth
         FileProblems.WriteFailed += OnWriteFailed;
     }
 
+    /// <summary>Try writing in the data folder now, so a folder that cannot take saves is told at start rather
+    /// than at the first save.</summary>
+    public static void CheckFolder()
+    {
+        string probe = Path.Combine(Application.DataPath, $".write-check-{Environment.ProcessId}");
+        try
+        {
+            Directory.CreateDirectory(Application.DataPath);
+            File.WriteAllText(probe, "");
+            File.Delete(probe);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            OnWriteFailed(probe, e);
+        }
+    }
+
     static void OnWriteFailed(string path, Exception e)
     {
         if (Problem != null) return;

@@ -46,4 +46,16 @@ public sealed class SaveHealthTests
         var gm = f.BootToFirstLevel();
         Assert.Equal(SaveHealth.Problem, gm.InGameLogManager!.LastMessage);
     }
+
+    [Fact]
+    public void A_data_folder_that_cannot_take_files_is_told_at_start_before_any_save()
+    {
+        using var f = new GameFixture(configure: false);
+        // Something in the way of the start-up check's file, as a folder that refuses new files would be.
+        Directory.CreateDirectory(Path.Combine(f.DataDir, $".write-check-{Environment.ProcessId}"));
+        DollRunner.Game.Content.GameApp.Configure(new GameOptions { AssetsDir = GameFixture.AssetsDir, DataDir = f.DataDir, Headless = true });
+        Assert.StartsWith($"Progress cannot be saved in {f.DataDir} (", SaveHealth.Problem);
+        var gm = f.BootToFirstLevel();
+        Assert.Equal(SaveHealth.Problem, gm.InGameLogManager!.LastMessage);
+    }
 }
