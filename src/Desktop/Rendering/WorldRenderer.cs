@@ -161,6 +161,20 @@ public sealed unsafe class WorldRenderer : IDisposable
 
     int RenderCamera(Camera cam, int width, int height, Vector3 nudge)
     {
+        var camPos = BeginCameraPass(cam, width, height, nudge, cull: true);
+        int drawn = DrawOpaque();
+        DrawOutlines();
+        drawn += DrawTransparent();
+        m_Shader.EndPass();
+        LastDrawCalls += EffectsDrawer.Draw(cam, camPos, m_Gpu, m_WhiteTexture);
+        EndCameraPass();
+        return drawn;
+    }
+
+    /// <summary>Everything a camera's pass sets up before the first draw (clear, matrices, depth and culling state,
+    /// the shader and its light, fog and outline scale); the benchmark's bare loop draws under exactly this.</summary>
+    internal Vector3 BeginCameraPass(Camera cam, int width, int height, Vector3 nudge, bool cull)
+    {
         Rlgl.DrawRenderBatchActive();
         Clear(cam, width, height);
 
@@ -180,19 +194,24 @@ public sealed unsafe class WorldRenderer : IDisposable
         Rlgl.EnableDepthTest();
         Rlgl.EnableBackfaceCulling();
 
-        Cull(cam, camPos);
+        if (cull) Cull(cam, camPos);
         m_Shader.BeginPass(viewGl, projGl);
         SetSceneUniforms(camPos, width, height);
-        int drawn = DrawOpaque();
-        DrawOutlines();
-        drawn += DrawTransparent();
-        m_Shader.EndPass();
-        LastDrawCalls += EffectsDrawer.Draw(cam, camPos, m_Gpu, m_WhiteTexture);
+        return camPos;
+    }
 
+    /// <summary>Closes what <see cref="BeginCameraPass"/> opened (call after the shader's pass has ended).</summary>
+    internal static void EndCameraPass()
+    {
         Raylib.EndMode3D(); // flushes, restores the 2D projection, switches depth testing off
         Rlgl.EnableBackfaceCulling();
-        return drawn;
     }
+
+    /// <summary>The world shader, for the benchmark's bare loop.</summary>
+    internal ToonShader Shader => m_Shader;
+
+    /// <summary>The plain white texture untextured surfaces sample.</summary>
+    internal uint WhiteTexture => m_WhiteTexture;
 
     void Clear(Camera cam, int width, int height)
     {
