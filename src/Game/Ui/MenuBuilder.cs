@@ -375,39 +375,6 @@ public static class MenuBuilder
         menu.m_NoInternetPanel = panel.SceneObject;
     }
 
-    // ---- island and market ----
-
-    public static MenuScript BuildHub(GameContent content, GameScenes.HubKind kind)
-    {
-        bool island = kind == GameScenes.HubKind.Island;
-        var canvas = NewCanvas(island ? "IslandCanvas" : "MarketCanvas", MenuSortingOrder);
-        var menu = canvas.SceneObject.AddComponent<MenuScript>();
-        menu.m_MainMenuCanvas = canvas;
-        var t = canvas.Transform;
-
-        var ribbon = Element("TitleRibbon", t, TopCentre, new Vector2(0f, -Margin - 130f), new Vector2(320f, 84f));
-        Shadowed(ribbon, 42f);
-        Lip(ribbon, island ? MenuArt.SkyDark : MenuArt.PinkDark, 42f);
-        Face(ribbon, "Face", island ? MenuArt.Sky : MenuArt.Pink, 42f);
-        Label(ribbon, "Title", island ? "Island" : "Market", 48f, Centre, new Vector2(0f, 2f), new Vector2(300f, 76f), Color.White, island ? MenuArt.SkyDark : MenuArt.PinkDark, 4f);
-
-        var gem = Element("Gem", t, TopRight, new Vector2(-Margin - 88f, -Margin - 40f), new Vector2(176f, 64f));
-        Shadowed(gem, 32f);
-        Face(gem, "Face", MenuArt.Plum.WithAlpha(0.85f), 32f);
-        var icon = Element("GemIcon", gem, MiddleLeft, new Vector2(8f, 2f), new Vector2(76f, 76f));
-        icon.SceneObject.AddComponent<Image>().Texture = MenuArt.Gem;
-        menu.m_GemImageRect = icon;
-        menu.m_GemText = Label(gem, "GemText", "0", 36f, Centre, new Vector2(26f, 0f), new Vector2(110f, 56f), Color.White, Ink, 3f);
-        menu.m_Gem = gem;
-
-        var next = PillButton(menu, t, "NextLevelButton", BottomCentre, new Vector2(0f, 190f), new Vector2(330f, 108f), MenuArt.Green, MenuArt.GreenDark, "NEXT LEVEL", 44f);
-        Button(next).Clicked += island ? menu.StartNextLevelFromIsland : menu.StartNextLevel;
-        Button(next).FocusFirst = true;
-        BuildGameLog();
-        DebugMenuBuilder.Build(menu, content.SceneDataBase.GetLevelsOrderedList().Count);
-        return menu;
-    }
-
     // ---- floating messages ----
 
     /// <summary>Sorting order of the floating messages: above the menu and the level end, below ads and the curtain.</summary>

@@ -47,9 +47,9 @@ public static partial class IslandArt
             {
                 k.Rod(V(0.4f, 0f, 0.6f), V(0.5f, 2.3f, 0.75f), 0.08f, White);
                 k.Cone(V(0.5f, 2.35f, 0.75f), V(2.6f, 0.6f, 2.6f), C("#ff5f8f"), segments: 8);
-                for (int i = 0; i < 4; i++)
-                    k.Box(V(0.5f, 2.34f, 0.75f), V(0.16f, 0.6f, 2.62f), White, V(0f, i * 45f + 22.5f, 0f));
-                k.Ball(V(0.5f, 2.66f, 0.75f), S(0.18f), White, segments: 6);
+                k.Cone(V(0.5f, 2.52f, 0.75f), V(1.3f, 0.3f, 1.3f), White, segments: 8);
+                k.Ring(V(0.5f, 2.06f, 0.75f), V(2.6f, 0.5f, 2.6f), White, tube: 0.05f);
+                k.Ball(V(0.5f, 2.7f, 0.75f), S(0.18f), C("#ff5f8f"), segments: 6);
                 k.Box(V(0f, 0.03f, 0f), V(1.1f, 0.05f, 2.1f), C("#52d0ff"));
                 k.Box(V(0f, 0.035f, 0f), V(0.9f, 0.05f, 1.9f), C("#ffe066"));
                 k.Figure(V(0.05f, -0.06f, 0.1f), 90f, Pose.LaySexy, OutfitSwim);

@@ -88,7 +88,7 @@ public static partial class IslandArt
                 k.Rod(V(0.7f, 0.4f, 0.6f), V(1.1f, 0.4f, 0.6f), 0.04f, WoodDark, 4);
                 k.Ball(V(0.55f, 0.1f, -0.7f), S(0.22f), C("#ff4d4d"), segments: 6);
                 k.Cyl(V(0.85f, 0.12f, -0.5f), V(0.16f, 0.24f, 0.16f), C("#9fe4ff"), segments: 6);
-                k.Figure(V(-0.1f, 0.03f, 0f), 180f, Pose.LayReverse, OutfitGarden);
+                k.Figure(V(-0.1f, 0.03f, 0f), 90f, Pose.LayReverse, OutfitGarden);
             }),
             new("Windmill", V(-4.3f, 0f, 0.6f), 30f, k =>
             {

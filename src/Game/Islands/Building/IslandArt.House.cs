@@ -108,10 +108,10 @@ public static partial class IslandArt
             }),
             new("PaddlingPool", V(2.8f, 0f, -1.9f), 0f, k =>
             {
-                k.Ring(V(0f, 0.25f, 0f), V(2.6f, 1.6f, 2.6f), C("#ffd84d"), tube: 0.11f);
-                k.Cyl(V(0f, 0.12f, 0f), V(2.3f, 0.24f, 2.3f), C("#ffd84d"), segments: 16);
-                k.Cyl(V(0f, 0.26f, 0f), V(2.2f, 0.04f, 2.2f), C("#52d0ff"), segments: 16);
-                k.Ring(V(0.2f, 0.33f, 0f), V(1.2f, 0.8f, 1.2f), C("#ff6fa5"), tube: 0.14f);
+                k.Ring(V(0f, 0.25f, 0f), V(3.4f, 1.6f, 3.4f), C("#ffd84d"), tube: 0.1f);
+                k.Cyl(V(0f, 0.12f, 0f), V(3.1f, 0.24f, 3.1f), C("#ffd84d"), segments: 16);
+                k.Cyl(V(0f, 0.26f, 0f), V(3f, 0.04f, 3f), C("#52d0ff"), segments: 16);
+                k.Ring(V(0.2f, 0.33f, 0f), V(1.5f, 0.8f, 1.5f), C("#ff6fa5"), tube: 0.14f);
                 k.Figure(V(0.15f, 0.2f, 0f), 90f, Pose.LayStraight, OutfitSwimDots);
             }),
             new("LampPosts", V(0f, 0f, 0f), 0f, k =>

@@ -43,7 +43,7 @@ public static class IslandSceneBuilder
         var swipe = cam.SceneObject.AddComponent<CameraSwipe>();
         cam.SceneObject.AddComponent<IslandKeyPaging>().m_Swipe = swipe;
         new SceneObject("SlideController").AddComponent<SlideController>().m_TouchMultiplier = SwipeMultiplier;
-        IslandScreenBuilder.Build(manager, plans.Count);
+        IslandScreenBuilder.Build(manager, plans.Count, db.GetLevelsOrderedList().Count);
         if (autoplay) new SceneObject("IslandAutoplay").AddComponent<IslandAutoplay>();
         return manager;
     }

@@ -32,7 +32,7 @@ public static class IslandScreenBuilder
         public required RVGemGain GemGain { get; init; }
     }
 
-    public static Screens Build(IslandManager manager, int islands)
+    public static Screens Build(IslandManager manager, int islands, int levelCount)
     {
         var canvas = SceneObject.CreateUi("IslandCanvas").AddComponent<Canvas>();
         canvas.SortingOrder = SortingOrder;
@@ -66,6 +66,7 @@ public static class IslandScreenBuilder
         DollPrompt(menu, ui, t, manager);
 
         MenuBuilder.BuildGameLog();
+        DebugMenuBuilder.Build(menu, levelCount);
         return new Screens { Menu = menu, Ui = ui, Pagination = pagination, Panel = panel, GemGain = gemGain };
     }
 
@@ -183,11 +184,11 @@ public static class IslandScreenBuilder
         Face(body, "Face", MenuArt.Gold, 26f);
         var watch = UiKit.Element("Watch", body, TopCentre, new Vector2(0f, -34f), new Vector2(62f, 62f));
         Picture(watch, IslandIcons.Watch);
-        var gem = UiKit.Element("Gem", body, BottomCentre, new Vector2(-28f, 32f), new Vector2(40f, 40f));
+        var gem = UiKit.Element("Gem", body, BottomCentre, new Vector2(-22f, 32f), new Vector2(38f, 38f));
         Picture(gem, MenuArt.Gem);
-        gain.m_GemText = Label(body, "Amount", "200", 30f, BottomCentre, new Vector2(16f, 32f), new Vector2(70f, 40f), Color.White, MenuArt.GoldDark, 3f);
+        gain.m_GemText = Label(body, "Amount", "200", 30f, BottomCentre, new Vector2(22f, 32f), new Vector2(56f, 40f), Color.White, MenuArt.GoldDark, 3f);
         gain.m_GemText.AutoSize = true;
-        var text = Label(body, "Plus", "+", 30f, BottomCentre, new Vector2(-50f, 34f), new Vector2(20f, 40f), Color.White, MenuArt.GoldDark, 3f);
+        var text = Label(body, "Plus", "+", 30f, BottomCentre, new Vector2(-46f, 34f), new Vector2(18f, 40f), Color.White, MenuArt.GoldDark, 3f);
         text.AutoSize = true;
         MakeButton(menu, rt).Clicked += gain.WatchRVToGainGem;
         gain.m_RVButton = Hidden(rt);
