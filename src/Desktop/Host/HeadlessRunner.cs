@@ -18,6 +18,7 @@ public static class HeadlessRunner
 
         int cap = options.Frames ?? (options.Game.Levels ?? 1) * MaxFramesPerLevel;
         int exit = 0;
+        var clock = System.Diagnostics.Stopwatch.StartNew();
         try
         {
             while (true)
@@ -37,6 +38,8 @@ public static class HeadlessRunner
             GameSession.ReportFailure($"The game failed on frame {session.Frames + 1}", e);
             exit = 1;
         }
+        double wall = clock.Elapsed.TotalSeconds, played = session.Frames * (double)HeadlessHost.FrameSeconds;
+        Engine.Diagnostics.Log.Info($"headless: {session.Frames} frames ({played:0.0} s of play) in {wall:0.00} s, {(wall > 0 ? played / wall : 0):0}× real time");
         if (!session.WriteState() && exit == 0) exit = 1;
         return exit;
     }

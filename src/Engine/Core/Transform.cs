@@ -192,7 +192,10 @@ public class Transform : Component
     void MarkDirty()
     {
         Version++;
-        if (m_Dirty && m_Children.Count == 0) return;
+        // A dirty transform's descendants are dirty already (reading a child's world pose cleans its parents
+        // first), and their versions moved when they became so: no need to walk them again. Animations set
+        // many bones of a hierarchy each frame; this keeps that linear.
+        if (m_Dirty) return;
         m_Dirty = true;
         for (int i = 0; i < m_Children.Count; i++) m_Children[i].MarkDirty();
     }

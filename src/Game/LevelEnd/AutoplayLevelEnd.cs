@@ -105,13 +105,19 @@ public sealed class AutoplayLevelEnd : Behaviour
     }
 
     readonly List<RevealCanvasBase> m_Reveals = new();
+    float m_RevealsFoundAt = float.NegativeInfinity;
 
     bool PassReveal(GameManager gm)
     {
-        SceneObject.FindObjectsOfType(m_Reveals); // a list kept between frames: the bot looks every frame
+        // A search of the whole scene: a few times a second is plenty for a bot that waits to see a panel anyway.
+        if (Time.UnscaledTime - m_RevealsFoundAt >= 0.25f || Time.UnscaledTime < m_RevealsFoundAt)
+        {
+            SceneObject.FindObjectsOfType(m_Reveals);
+            m_RevealsFoundAt = Time.UnscaledTime;
+        }
         foreach (var canvas in m_Reveals)
         {
-            if (!canvas.IsActiveAndEnabled || canvas.m_PassButton == null) continue;
+            if (!canvas.IsAlive() || !canvas.IsActiveAndEnabled || canvas.m_PassButton == null) continue;
             return Press(canvas.m_PassButton);
         }
         var menu = gm.Menu;
