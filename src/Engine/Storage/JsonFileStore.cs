@@ -154,9 +154,17 @@ internal static class JsonFileStore
         {
             problem = "it is not valid UTF-8 text";
         }
-        catch (Exception e) when (e is JsonException or ArgumentException or InvalidOperationException or FormatException)
+        catch (JsonException e)
         {
-            problem = e.Message;
+            problem = e.LineNumber is long line ? $"it is not valid JSON at line {line + 1}" : "it is not valid JSON";
+        }
+        catch (ArgumentException e) when (e.Message.Contains("same key", StringComparison.Ordinal))
+        {
+            problem = "it holds a key twice";
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException or FormatException)
+        {
+            problem = "it holds text that cannot be read";
         }
         return false;
     }

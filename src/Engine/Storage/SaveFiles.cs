@@ -60,8 +60,9 @@ public static class SaveFiles
         var cached = Get(path, file);
         if (cached.Unreadable)
         {
-            // Said once per file and run: the damaged file was reported when it was read.
-            if (s_RefusalTold.Add(path)) Log.Error($"save file {file}: not saved, the file could not be read and is not overwritten");
+            // The error was told when the file was read (it says the file is not overwritten): only the debug
+            // log hears of the refused saves, once per file and run.
+            if (s_RefusalTold.Add(path)) Log.Debug($"save file {file}: not saved, the file could not be read and is not overwritten");
             return false;
         }
         var document = cached.Document?.DeepClone().AsObject() ?? new JsonObject();

@@ -291,7 +291,8 @@ public class SaveFilesTests : IDisposable
         Assert.False(File.Exists(path));
         var aside = Assert.Single(Directory.GetFiles(data.PathOf("Levels"), "Level2.es3.corrupt-*"));
         Assert.Equal(content, File.ReadAllBytes(aside));
-        Assert.Contains(Log.Recent, e => e.Level == LogLevel.Warning && e.Message.Contains("Levels/Level2.es3 is damaged"));
+        var told = Assert.Single(Log.Recent, e => e.Level == LogLevel.Warning && e.Message.Contains("Levels/Level2.es3 is damaged"));
+        Assert.Matches(@"is damaged \(it (is not valid JSON( at line \d+)?|is empty or not a plain file|does not hold a JSON object|holds a key twice|is not valid UTF-8 text|holds text that cannot be read)\)", told.Message);
 
         Assert.True(SaveFiles.Save("retainedSimilarity", 0.75f, "Levels/Level2.es3"));
         Assert.Equal(0.75f, SaveFiles.Load("retainedSimilarity", "Levels/Level2.es3", 1f));
@@ -579,8 +580,9 @@ public class SaveFilesTests : IDisposable
         var copy = Assert.Single(Directory.GetFiles(data.Root, "GameData.es3.corrupt-*"));
         Assert.Equal(damaged, File.ReadAllText(copy));
         var lines = Log.Recent.Where(e => e.Level >= LogLevel.Warning && e.Message.Contains("GameData.es3")).ToList();
-        Assert.Equal(2, lines.Count); // the damage (with the copy's name) and the first refused save
-        Assert.Contains($"a copy is kept as {Path.GetFileName(copy)}", lines[0].Message);
+        var line = Assert.Single(lines); // the damage, with the copy's name; the refused saves add nothing
+        Assert.Contains($"a copy is kept as {Path.GetFileName(copy)}", line.Message);
+        Assert.Equal(LogLevel.Error, line.Level);
 
         // Mended by hand: read again at once.
         File.WriteAllText(data.PathOf("GameData.es3"), """{ "coin": { "type": "int32", "value": 9000 } }""");
