@@ -91,6 +91,7 @@ public sealed class WindowHost : IDisposable
     {
         // The authored files are read while the window opens: neither waits for the other.
         var content = Task.Run(() => CatalogueLoader.Load(options.Game.AssetsDir));
+        UiFont.Prepare(options.Game.AssetsDir);
         using var host = Open(options, hidden: true);
         if (host == null) return 1;
         var session = GameSession.Start(options, out int code, content);

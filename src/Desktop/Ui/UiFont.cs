@@ -1,6 +1,7 @@
 using DollRunner.Engine.Diagnostics;
 using DollRunner.Engine.UI;
 using Raylib_cs;
+using Image = Raylib_cs.Image;
 
 namespace DollRunner.Desktop.Ui;
 
@@ -25,14 +26,93 @@ sealed class UiFont : ITextMetrics, IDisposable
 
     public bool IsFallback => !m_Loaded;
 
+    /// <summary>Glyphs drawn into atlas pictures on the CPU; only the upload to the graphics card is left.</summary>
+    public sealed class Rasterised
+    {
+        internal Font Large, Small;
+        internal Image LargeAtlas, SmallAtlas;
+    }
+
+    static Task<Rasterised?>? s_Prepared;
+    static string? s_PreparedPath;
+
+    /// <summary>Start drawing the glyphs on another thread (before the window opens: that takes a while as well).
+    /// The next <see cref="UiFont"/> for the same folder picks them up.</summary>
+    public static void Prepare(string assetsDir)
+    {
+        string path = Path.Combine(assetsDir, "fonts", FileName);
+        if (!File.Exists(path)) return;
+        s_PreparedPath = path;
+        s_Prepared = Task.Run(() => Rasterise(path));
+    }
+
+    static unsafe Rasterised? Rasterise(string path)
+    {
+        var codepoints = Codepoints();
+        int size = 0;
+        byte* data = Raylib.LoadFileData(path, ref size);
+        if (data == null || size <= 0) return null;
+        try
+        {
+            var large = RasteriseAt(data, size, LargeBase, codepoints, out var largeAtlas);
+            var small = RasteriseAt(data, size, SmallBase, codepoints, out var smallAtlas);
+            return new Rasterised { Large = large, Small = small, LargeAtlas = largeAtlas, SmallAtlas = smallAtlas };
+        }
+        finally { Raylib.UnloadFileData(data); }
+    }
+
+    /// <summary>What Raylib's LoadFontEx does before its upload: the glyphs, their atlas, each glyph's picture cut from it.</summary>
+    static unsafe Font RasteriseAt(byte* data, int size, int baseSize, int[] codepoints, out Image atlas)
+    {
+        const int padding = 4; // Raylib's default for TTF atlases
+        GlyphInfo* glyphs;
+        fixed (int* cps = codepoints) glyphs = Raylib.LoadFontData(data, size, baseSize, cps, codepoints.Length, FontType.Default);
+        var font = new Font { BaseSize = baseSize, GlyphCount = codepoints.Length, GlyphPadding = padding, Glyphs = glyphs };
+        if (glyphs == null) { atlas = default; return font; }
+        Rectangle* recs;
+        atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, baseSize, padding, 0);
+        font.Recs = recs;
+        for (int i = 0; i < codepoints.Length; i++)
+        {
+            Raylib.UnloadImage(glyphs[i].Image);
+            glyphs[i].Image = Raylib.ImageFromImage(atlas, recs[i]);
+        }
+        return font;
+    }
+
+    static Rasterised? TakePrepared(string path)
+    {
+        var task = s_Prepared;
+        if (task == null || s_PreparedPath != path) return null;
+        s_Prepared = null;
+        try { return task.GetAwaiter().GetResult(); }
+        catch (Exception e) { Log.Warning($"font '{path}' could not be drawn ahead: {e.Message}"); return null; }
+    }
+
+    static unsafe Font Upload(Font font, Image atlas)
+    {
+        if (font.Glyphs == null || atlas.Width <= 0) return default;
+        font.Texture = Raylib.LoadTextureFromImage(atlas);
+        Raylib.UnloadImage(atlas);
+        return font;
+    }
+
     public UiFont(string assetsDir)
     {
         string path = Path.Combine(assetsDir, "fonts", FileName);
         if (File.Exists(path))
         {
             var codepoints = Codepoints();
-            m_Large = Raylib.LoadFontEx(path, LargeBase, codepoints, codepoints.Length);
-            m_Small = Raylib.LoadFontEx(path, SmallBase, codepoints, codepoints.Length);
+            if (TakePrepared(path) is { } ready)
+            {
+                m_Large = Upload(ready.Large, ready.LargeAtlas);
+                m_Small = Upload(ready.Small, ready.SmallAtlas);
+            }
+            else
+            {
+                m_Large = Raylib.LoadFontEx(path, LargeBase, codepoints, codepoints.Length);
+                m_Small = Raylib.LoadFontEx(path, SmallBase, codepoints, codepoints.Length);
+            }
             m_Loaded = Raylib.IsFontValid(m_Large) && Raylib.IsFontValid(m_Small) && m_Large.GlyphCount > 0;
             if (m_Loaded)
             {
