@@ -387,6 +387,7 @@ public sealed partial class GameManager : Behaviour
             Menu.ButtonDisable(Menu.m_UnlockedAimedDoll);
             Menu.ButtonDisable(Menu.m_UnlockedToyButton);
         }
+        if (SetUIReveal.IsAlive()) SetUIReveal!.HideRevealPanels();
         MainLevelMenuInitilize();
         if (IsDollLevel && TargetToyTexture != null && TargetToyTexture.IsActiveAndEnabled)
             TargetToyTexture.StartRoutine(TargetToyTexture.TargetImageSetup());

@@ -60,6 +60,16 @@ public class SetUIReveal : Behaviour
         else ShowPlainReveal();
     }
 
+    /// <summary>Take down whichever reveal panel is up (the menu is about to show).</summary>
+    public void HideRevealPanels()
+    {
+        m_RegularSetRevealCanvas?.Hide();
+        m_CustomDollRevealCanvas?.Hide();
+        m_FakeVIPRevealCanvas?.Hide();
+        m_VIPLevelRevealCanvas?.Hide();
+        m_DollVIPRevealCanvas?.Hide();
+    }
+
     protected static void ShowPlainReveal()
     {
         var menu = GameManager.Instance?.Menu;

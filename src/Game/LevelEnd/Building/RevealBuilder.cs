@@ -275,7 +275,9 @@ public static class RevealBuilder
             Face(ad, Color.White, 12f);
             Label(ad, "Text", "AD", 24f, Centre, Vector2.Zero, new Vector2(62f, 42f), GreenDark, Color.White, 0f);
             var claimPress = claimButton.SceneObject.GetComponent<Button>()!;
-            claimPress.Clicked += () => { Close(); claim(); };
+            // The offer stays up while its ad plays: a skipped or failed ad leaves the player on the offer, with
+            // CLAIM to try again and "No, thanks" to go on; the menu takes the panel down when it moves on.
+            claimPress.Clicked += claim;
             claimPress.FocusFirst = true;
             canvasComponent.m_ClaimButton = claimButton;
             var pass = Label(root, "PassButton", "No, thanks", 30f, BottomCentre, new Vector2(0f, 90f), new Vector2(260f, 56f), Color.White, Plum, 3f);
