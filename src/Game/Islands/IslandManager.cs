@@ -230,6 +230,7 @@ public class IslandManager : Behaviour
         else
         {
             ui?.ActivateHomeButton(true);
+            if (island != null) ui?.SetLockedGlimpses(island);
             ui?.ActivateLockIcon(true);
         }
         ui?.ActivateTitleSetup(true, island?.m_IslandName ?? "");

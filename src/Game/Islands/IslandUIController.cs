@@ -22,6 +22,8 @@ public class IslandUIController : Behaviour
     public Text? m_LevelNeedText;
     public RawImage? m_DollPlacementImage;
     public RectTransform? m_PlaceDollsText, m_DollGroup;
+    /// <summary>Pictures beside the lock that show, in shadow, what a locked island will hold.</summary>
+    public List<RawImage> m_LockedGlimpses = new();
 
     protected override void OnEnable() => CameraSwipe.OnPageChangeStarted += CameraSwipe_OnPageChangeStarted;
 
@@ -54,6 +56,17 @@ public class IslandUIController : Behaviour
         Activate(m_DollGroup, _IsEnabled);
         Activate(m_PlaceDollsText, _IsEnabled);
         Activate(m_PlaceDollsButton, _IsEnabled);
+    }
+
+    /// <summary>Show the first pieces of a locked island (their pictures, in shadow) beside the lock.</summary>
+    public void SetLockedGlimpses(IslandController _Island)
+    {
+        for (int i = 0; i < m_LockedGlimpses.Count; i++)
+        {
+            var picture = i < _Island.m_IslandUpgrades.Count ? _Island.m_IslandUpgrades[i].upgradeImage : null;
+            m_LockedGlimpses[i].RenderTexture = picture;
+            m_LockedGlimpses[i].SceneObject.SetActive(picture != null);
+        }
     }
 
     /// <summary>Does nothing: the screens show no level requirement.</summary>

@@ -54,7 +54,7 @@ public static class IslandScreenBuilder
         play.SceneObject.GetComponent<Button>()!.FocusFirst = true;
         ui.m_PlayButton = Hidden(play);
 
-        var home = Pill(menu, t, "HomeButton", BottomCentre, new Vector2(0f, 150f), new Vector2(300f, 100f), MenuArt.Sky, MenuArt.SkyDark, "", 0f);
+        var home = Pill(menu, t, "HomeButton", BottomCentre, new Vector2(0f, 118f), new Vector2(300f, 100f), MenuArt.Sky, MenuArt.SkyDark, "", 0f);
         var homeIcon = UiKit.Element("Icon", home, MiddleLeft, new Vector2(60f, 4f), new Vector2(70f, 70f));
         Picture(homeIcon, IslandIcons.Home);
         Label(home, "Label", "HOME", 44f, Centre, new Vector2(32f, 3f), new Vector2(180f, 80f), Color.White, MenuArt.SkyDark, 4f);
@@ -62,7 +62,7 @@ public static class IslandScreenBuilder
         home.SceneObject.GetComponent<Button>()!.IsBackButton = true;
         ui.m_HomeButton = Hidden(home);
 
-        ui.m_LockIcon = Hidden(LockGroup(t));
+        ui.m_LockIcon = Hidden(LockGroup(ui, t));
         DollPrompt(menu, ui, t, manager);
 
         MenuBuilder.BuildGameLog();
@@ -195,7 +195,7 @@ public static class IslandScreenBuilder
         return gain;
     }
 
-    static RectTransform LockGroup(Transform t)
+    static RectTransform LockGroup(IslandUIController ui, Transform t)
     {
         var group = UiKit.Element("LockIcon", t, Centre, new Vector2(0f, 40f), new Vector2(220f, 230f));
         var lockRt = UiKit.Element("Lock", group, Centre, new Vector2(0f, 30f), new Vector2(150f, 150f));
@@ -205,6 +205,20 @@ public static class IslandScreenBuilder
         Face(caption, "Face", Ink.WithAlpha(0.8f), 28f);
         var text = Label(caption, "Text", "Play on to unlock!", 30f, Centre, Vector2.Zero, new Vector2(340f, 48f), Color.White, Ink, 0f);
         text.AutoSize = true;
+
+        // A glimpse of what the island will hold: its first pieces as shadows on frosted cards.
+        var teaser = UiKit.Element("ComingSoon", group, Centre, new Vector2(0f, -220f), new Vector2(460f, 150f));
+        Face(teaser, "Back", Color.White.WithAlpha(0.35f), 30f).RaycastTarget = false;
+        for (int k = 0; k < 3; k++)
+        {
+            var card = UiKit.Element($"Glimpse_{k}", teaser, Centre, new Vector2((k - 1) * 146f, 0f), new Vector2(132f, 132f));
+            Face(card, "Card", Color.FromHex("#e9e4f2").WithAlpha(0.85f), 24f).RaycastTarget = false;
+            var pictureRt = UiKit.Element("Picture", card, Centre, Vector2.Zero, new Vector2(120f, 120f));
+            var picture = pictureRt.SceneObject.AddComponent<RawImage>();
+            picture.Color = Color.FromHex("#6f6a8f").WithAlpha(0.85f);
+            picture.RaycastTarget = false;
+            ui.m_LockedGlimpses.Add(picture);
+        }
         return group;
     }
 
