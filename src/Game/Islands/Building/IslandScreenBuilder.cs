@@ -54,7 +54,7 @@ public static class IslandScreenBuilder
         play.SceneObject.GetComponent<Button>()!.FocusFirst = true;
         ui.m_PlayButton = Hidden(play);
 
-        var home = Pill(menu, t, "HomeButton", BottomCentre, new Vector2(0f, 118f), new Vector2(300f, 100f), MenuArt.Sky, MenuArt.SkyDark, "", 0f);
+        var home = Pill(menu, t, "HomeButton", BottomCentre, new Vector2(0f, 150f), new Vector2(300f, 100f), MenuArt.Sky, MenuArt.SkyDark, "", 0f);
         var homeIcon = UiKit.Element("Icon", home, MiddleLeft, new Vector2(60f, 4f), new Vector2(70f, 70f));
         Picture(homeIcon, IslandIcons.Home);
         Label(home, "Label", "HOME", 44f, Centre, new Vector2(32f, 3f), new Vector2(180f, 80f), Color.White, MenuArt.SkyDark, 4f);
