@@ -1,3 +1,4 @@
+using DollRunner.Engine.Storage;
 using Raylib_cs;
 
 namespace DollRunner.Desktop.Host;
@@ -30,7 +31,7 @@ public static unsafe class ScreenCapture
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
             {
-                Console.Error.WriteLine($"Could not write the screenshot '{path}': {e.Message}");
+                Console.Error.WriteLine($"Could not write the screenshot '{path}': {FileProblems.Describe(e)}");
                 return false;
             }
             finally { Raylib.MemFree(data); }

@@ -80,7 +80,7 @@ internal static class JsonFileStore
             try { bytes = ReadAtMost(path, MaxFileBytes); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                Log.Error($"{displayName} could not be read ({e.Message}); it is left as it is and not overwritten in this run");
+                Log.Error($"{displayName} could not be read ({FileProblems.Describe(e)}); it is left as it is and not overwritten in this run");
                 s_Unmovable[path] = stamp;
                 return ReadOutcome.Unreadable;
             }
@@ -225,7 +225,7 @@ internal static class JsonFileStore
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"could not keep a copy of {path}: {e.Message}");
+            Log.Error($"could not keep a copy of {path}: {FileProblems.Describe(e)}");
             return null;
         }
     }

@@ -314,7 +314,7 @@ public static class SaveFiles
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"could not delete {path}: {e.Message}");
+            Log.Error($"could not delete {path}: {FileProblems.Describe(e)}");
             return false;
         }
     }

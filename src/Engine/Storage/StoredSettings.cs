@@ -55,7 +55,7 @@ public static class StoredSettings
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"stored settings could not be deleted ({e.Message})");
+            Log.Error($"stored settings could not be deleted ({FileProblems.Describe(e)})");
         }
     }
 

@@ -188,12 +188,12 @@ public sealed class SaveLoadManager : Behaviour
         foreach (var dir in Directory.GetDirectories(root))
         {
             try { Directory.Delete(dir, recursive: true); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Log.Warning($"could not delete {dir}: {e.Message}"); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Log.Warning($"could not delete {dir}: {FileProblems.Describe(e)}"); }
         }
         foreach (var file in Directory.GetFiles(root))
         {
             try { File.Delete(file); }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Log.Warning($"could not delete {file}: {e.Message}"); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { Log.Warning($"could not delete {file}: {FileProblems.Describe(e)}"); }
         }
     }
 }

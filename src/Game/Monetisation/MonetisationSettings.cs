@@ -1,3 +1,4 @@
+using DollRunner.Engine.Storage;
 using System.Text.Json;
 using System.Text.RegularExpressions;
 using DollRunner.Game.Platform;
@@ -53,7 +54,7 @@ public sealed class MonetisationSettings
         try { json = File.ReadAllText(path); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            throw new FormatException($"{path}: cannot read the ad settings ({e.Message})");
+            throw new FormatException($"{path}: cannot read the ad settings ({FileProblems.Describe(e)})");
         }
         return Parse(json, path);
     }

@@ -1,3 +1,4 @@
+using DollRunner.Engine.Storage;
 using System.Globalization;
 using System.Text.Json;
 using DollRunner.Engine.Diagnostics;
@@ -112,7 +113,7 @@ public sealed class RemoteConfig
         try { json = File.ReadAllText(path); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            throw new FormatException($"{path}: cannot read the remote-value table ({e.Message})");
+            throw new FormatException($"{path}: cannot read the remote-value table ({FileProblems.Describe(e)})");
         }
         return ParseTable(json, path);
     }

@@ -1,3 +1,4 @@
+using DollRunner.Engine.Storage;
 using System.Text;
 using System.Text.Json;
 using DollRunner.Engine.Diagnostics;
@@ -121,7 +122,7 @@ public static class AnalyticsRecorder
         {
             // Analytics must never take the game down: report once, keep the events in memory.
             s_FileFailed = true;
-            Log.Warning($"analytics file not writable, events stay in memory: {ex.Message}");
+            Log.Warning($"analytics file not writable, events stay in memory: {FileProblems.Describe(ex)}");
         }
     }
 
