@@ -12,6 +12,8 @@ namespace QRVG;
 public sealed class PartMonthSignIn : Behaviour
 {
     public Image? emptyBg, WhiteBg, GreenBg, YellowBg, SelectBg;
+    /// <summary>The tick on a signed day's corner, shown with <see cref="GreenBg"/>.</summary>
+    public Image? SignedTick;
     public Text? Label_DayNum;
     public Color LabelLight = Color.White;
     public Color LabelDark = Color.FromHex("#2a1338");
@@ -55,6 +57,7 @@ public sealed class PartMonthSignIn : Behaviour
         Show(emptyBg, mDayType > 0);
         Show(YellowBg, mDayType == 0 && !signed);
         Show(GreenBg, mDayType <= 0 && signed);
+        Show(SignedTick, mDayType <= 0 && signed);
         Show(WhiteBg, mDayType < 0 && !signed);
         if (Label_DayNum != null)
         {
@@ -69,6 +72,7 @@ public sealed class PartMonthSignIn : Behaviour
     public void SetSigned(bool _isSigned)
     {
         Show(GreenBg, _isSigned);
+        Show(SignedTick, _isSigned);
         if (!_isSigned) return;
         Show(YellowBg, false);
         Show(WhiteBg, false);

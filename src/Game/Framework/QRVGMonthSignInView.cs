@@ -41,6 +41,8 @@ public sealed class QRVGMonthSignInView : QRVGUIBase
     public Image? grayReward01, grayReward02, grayReward03, grayReward04;
     public Text? rewardDayText01, rewardDayText02, rewardDayText03, rewardDayText04;
     public Text? signedCountText;
+    /// <summary>The word under the signed-days count: "DAY" for one, "DAYS" otherwise.</summary>
+    public Text? signedCountCaption;
     public RectTransform? coinRewardPopup;
     public Text? coinRewardPopupText;
     /// <summary>Claim a missed day with an ad; claim today (or collect the chests); nothing to claim.</summary>
@@ -270,6 +272,7 @@ public sealed class QRVGMonthSignInView : QRVGUIBase
         int count = MonthSignInDataManager.GetHasSignedInDayCountByMonth(yearNumTemp, monthNumTemp);
         if (rewardYellowBar != null) rewardYellowBar.FillAmount = monthDayCount > 0 ? (float)count / monthDayCount : 0f;
         if (signedCountText != null) signedCountText.Value = count.ToString(CultureInfo.InvariantCulture);
+        if (signedCountCaption != null) signedCountCaption.Value = count == 1 ? "DAY" : "DAYS";
 
         for (int k = 1; k <= MonthSignInDataManager.ChestCount; k++)
         {

@@ -13,6 +13,8 @@ namespace DollRunner.Game.Platform;
 public sealed class AdOverlay : Behaviour
 {
     public const int SortingOrder = 32000;
+    /// <summary>Height of the banner strip along the bottom edge, in canvas units: screens keep their buttons above it.</summary>
+    public const float BannerHeight = 56f;
 
     static AdOverlay? s_Instance;
 
@@ -52,12 +54,12 @@ public sealed class AdOverlay : Behaviour
         m_Canvas.SortingOrder = SortingOrder;
         Stretch(SceneObject.RectTransform!);
 
-        // Banner strip: 56 units tall along the bottom edge.
+        // Banner strip along the bottom edge.
         m_BannerStrip = SceneObject.CreateUi("BannerStrip", Transform);
         var brt = m_BannerStrip.RectTransform!;
         brt.SetAnchors(new Vector2(0, 0), new Vector2(1, 0));
         brt.Pivot = new Vector2(0.5f, 0);
-        brt.SizeDelta = new Vector2(0, 56);
+        brt.SizeDelta = new Vector2(0, BannerHeight);
         brt.AnchoredPosition = Vector2.Zero;
         m_BannerStrip.AddComponent<Image>().Color = Color.FromHex("#2B2340");
         var bannerPress = m_BannerStrip.AddComponent<Button>();

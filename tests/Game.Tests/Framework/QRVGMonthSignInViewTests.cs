@@ -1,6 +1,8 @@
+using DollRunner.Engine.Core;
 using DollRunner.Engine.Diagnostics;
 using DollRunner.Engine.Platform;
 using DollRunner.Engine.Storage;
+using DollRunner.Engine.UI;
 using DollRunner.Game.Platform;
 using DollRunner.Game.Flow;
 using QRVG;
@@ -313,6 +315,80 @@ public class QRVGMonthSignInViewTests
         c.Game.Host.Step();
         Assert.Equal((12, 26), (v.monthNumTemp, v.dayNum));
         Assert.Equal(26, v.selectDay);
+    }
+
+    /// <summary>How far around a button the desktop draws the key focus ring (its glow at the widest pulse).</summary>
+    const float FocusRingReach = 18f;
+
+    static bool Overlap(Rect a, Rect b) => a.X < b.XMax && b.X < a.XMax && a.Y < b.YMax && b.Y < a.YMax;
+
+    static Rect Grown(Rect r, float by) => new(r.X - by, r.Y - by, r.Width + 2f * by, r.Height + 2f * by);
+
+    /// <summary>Where a line of text puts ink: its measured width and about its cap height, centred in its box.</summary>
+    static Rect Ink(Text t)
+    {
+        var b = t.CanvasBounds;
+        float w = MathF.Min(b.Width, t.PreferredWidth), h = MathF.Min(b.Height, t.FontSize * 0.75f);
+        return new Rect(b.Center.X - w / 2f, b.Center.Y - h / 2f, w, h);
+    }
+
+    static Image Part(Component under, string parent, string name) =>
+        under.SceneObject.GetComponentsInChildren<Image>().First(i => i.Name == name && i.Transform.Parent?.SceneObject.Name == parent);
+
+    static Image Face(PartMonthSignIn cell) => new[] { cell.emptyBg, cell.WhiteBg, cell.GreenBg, cell.YellowBg }.First(Shown)!;
+
+    [Theory]
+    [InlineData(2026, 12, 25, true)]   // five rows; every day so far signed, so the next-day line shows under the grey button
+    [InlineData(2026, 3, 31, false)]   // six rows from a Sunday; today is in the last cell, the claim button is green
+    public void The_card_keeps_every_part_readable_above_a_banner_and_around_the_focus_ring(int y, int m, int d, bool todaySigned)
+    {
+        using var c = new CalendarFixture(new DateTime(y, m, d), boot: false, signed: todaySigned ? Days(y, m, 1, d) : [(y, m, 1)]);
+        c.Game.Host.Step();
+        Canvas.LayoutAll();
+        var v = c.View;
+        var canvas = v.SceneObject.GetComponentInParent<Canvas>()!;
+        var card = Part(v, "Panel", "Lip").CanvasBounds; // the card's lip is its lowest edge
+        Assert.True(card.YMax <= canvas.Size.Y - AdOverlay.BannerHeight, $"the card reaches {card.YMax}, into the banner");
+
+        var claim = new[] { v.claimBtn, v.claimBtnAds, v.claimBtnGray }.Single(Shown)!;
+        var button = Part(claim, claim.Name, "Face").CanvasBounds;
+        var buttonLip = Part(claim, claim.Name, "Lip").CanvasBounds;
+        for (int k = 1; k <= 4; k++)
+        {
+            var label = Ink(v.ChestDayText(k)!);
+            Assert.False(Overlap(Grown(button, FocusRingReach), label), $"the focus ring around {claim.Name} covers {v.ChestDayText(k)!.Value}");
+            var chest = v.Chest(k)!.SceneObject.GetComponent<Image>()!.CanvasBounds;
+            foreach (var cell in v.monthSignInItemList.Where(cell => cell.SceneObject.ActiveSelf))
+                Assert.False(Overlap(Face(cell).CanvasBounds, chest), $"day {cell.mDayNum} stands on chest {k}");
+        }
+
+        Assert.Equal(todaySigned, Shown(v.nextDayText));
+        if (todaySigned)
+        {
+            var line = v.nextDayText!;
+            Assert.StartsWith("Next day in ", line.Value);
+            Assert.True(line.CanvasBounds.Y >= buttonLip.YMax, "the next-day line hides under the claim button");
+            Assert.True(line.CanvasBounds.YMax <= card.YMax, "the next-day line runs off the card");
+            Assert.False(Overlap(Grown(button, FocusRingReach), Ink(line)), "the focus ring covers the next-day line");
+        }
+
+        foreach (var cell in v.monthSignInItemList.Where(cell => cell.SceneObject.ActiveSelf))
+        {
+            bool signed = IsSigned(y, m, cell.mDayNum);
+            Assert.Equal(signed, Shown(cell.SignedTick));
+            if (signed) Assert.False(Overlap(cell.SignedTick!.CanvasBounds, Ink(cell.Label_DayNum!)), $"the tick covers the {cell.mDayNum}");
+        }
+    }
+
+    [Theory]
+    [InlineData(0, "DAYS")]
+    [InlineData(1, "DAY")]
+    [InlineData(2, "DAYS")]
+    public void The_signed_days_badge_reads_day_for_one_and_days_otherwise(int signedDays, string caption)
+    {
+        using var c = new CalendarFixture(Christmas, boot: false, signed: Days(2026, 12, 1, signedDays));
+        Assert.Equal(signedDays.ToString(System.Globalization.CultureInfo.InvariantCulture), c.View.signedCountText!.Value);
+        Assert.Equal(caption, c.View.signedCountCaption!.Value);
     }
 
     static void Tap(CalendarFixture c, DollRunner.Engine.Input.Key key)

@@ -23,13 +23,14 @@ internal static class CalendarArt
     public static readonly Color Red = Color.FromHex("#ff5a6e");
     public static readonly Color RedDark = Color.FromHex("#c93149");
 
-    static Texture? s_Gem, s_Chest, s_ChestOpen, s_Tick, s_Arrow, s_Rays, s_Play, s_Shadow, s_Frame;
+    static Texture? s_Gem, s_Chest, s_ChestOpen, s_TickBadge, s_Arrow, s_Rays, s_Play, s_Shadow, s_Frame;
     static Sprite? s_ShadowSprite, s_FrameSprite;
 
     public static Texture Gem => s_Gem ??= DrawGem();
     public static Texture Chest => s_Chest ??= DrawChest(open: false);
     public static Texture ChestOpen => s_ChestOpen ??= DrawChest(open: true);
-    public static Texture Tick => s_Tick ??= DrawTick();
+    /// <summary>A green tick on a white disc with a green rim: the mark of a signed day, worn on the cell's corner.</summary>
+    public static Texture TickBadge => s_TickBadge ??= DrawTickBadge();
     /// <summary>A chevron pointing right (mirror it for left).</summary>
     public static Texture Arrow => s_Arrow ??= DrawArrow();
     public static Texture Rays => s_Rays ??= DrawRays();
@@ -171,13 +172,15 @@ internal static class CalendarArt
         return p.ToTexture(open ? "ChestOpen" : "Chest");
     }
 
-    static Texture DrawTick()
+    static Texture DrawTickBadge()
     {
         const int S = 64;
         var p = new Painter(S, S);
-        p.Fill(Segment(V(14, 34), V(27, 47), 6f), Color.White);
-        p.Fill(Segment(V(27, 47), V(51, 19), 6f), Color.White);
-        return p.ToTexture("CalendarTick");
+        p.Fill(Circle(32, 32, 31f), GreenDark);
+        p.Fill(Circle(32, 32, 25f), Color.White);
+        p.Fill(Segment(V(19, 33), V(28, 42), 5.5f), GreenDark);
+        p.Fill(Segment(V(28, 42), V(45, 23), 5.5f), GreenDark);
+        return p.ToTexture("CalendarTickBadge");
     }
 
     static Texture DrawArrow()

@@ -16,7 +16,7 @@ internal static class QRVGModuleBuilder
     /// messages (so "Not available." shows over the calendar), the curtain and ads.</summary>
     public const int SortingOrder = 100;
     public const int DayCellCount = 42;
-    const float CellSize = 54f, CellGap = 6f;
+    const float CellSize = 50f, CellGap = 6f;
 
     static readonly Vector2 TopLeft = new(0f, 1f), TopRight = new(1f, 1f), TopCentre = new(0.5f, 1f), Centre = new(0.5f, 0.5f);
     static readonly Vector2 MiddleLeft = new(0f, 0.5f), BottomCentre = new(0.5f, 0f);
@@ -56,7 +56,8 @@ internal static class QRVGModuleBuilder
         var safe = Stretched("SafeArea", windowRect);
         view.mRect = safe;
 
-        var panel = Element("Panel", safe, Centre, new Vector2(0f, -30f), new Vector2(504f, 760f));
+        // The card runs from under the month ribbon (clear of the gem counter) to just above a bottom banner.
+        var panel = Element("Panel", safe, Centre, new Vector2(0f, -32f), new Vector2(504f, 764f));
         Shadowed(panel);
         Lip(panel, CalendarArt.LilacDeep, 40f);
         Face(panel, "Face", Color.White, 40f);
@@ -145,8 +146,6 @@ internal static class QRVGModuleBuilder
         innerImage.CornerRadius = 13f;
         part.WhiteBg = white;
         var green = Face(cell, "GreenBg", CalendarArt.Green, 16f);
-        var tick = Picture(green.RectTransform, "Tick", CalendarArt.Tick, TopRight, new Vector2(-11f, -11f), new Vector2(22f, 22f));
-        tick.SceneObject.GetComponent<Image>()!.Color = Color.White.WithAlpha(0.95f);
         part.GreenBg = green;
         part.YellowBg = Face(cell, "YellowBg", CalendarArt.Gold, 16f);
         part.LabelDark = CalendarArt.Ink;
@@ -159,22 +158,27 @@ internal static class QRVGModuleBuilder
         frameImage.RaycastTarget = false;
         part.SelectBg = frameImage;
         frame.SceneObject.SetActive(false);
+        // A signed day wears a tick badge on its top-right corner, clear of the number and above the frame.
+        var tick = Picture(cell, "SignedTick", CalendarArt.TickBadge, TopRight, new Vector2(-2f, -2f), new Vector2(22f, 22f));
+        part.SignedTick = tick.SceneObject.GetComponent<Image>();
+        tick.SceneObject.SetActive(false);
         foreach (var bg in new[] { part.emptyBg, part.WhiteBg, part.GreenBg }) bg.SceneObject.SetActive(false);
     }
 
     static void BuildProgress(QRVGMonthSignInView view, RectTransform panel)
     {
         // The signed-days badge.
-        var badge = Element("SignedCount", panel, TopCentre, new Vector2(-212f, -590f), new Vector2(66f, 66f));
+        var badge = Element("SignedCount", panel, TopCentre, new Vector2(-212f, -558f), new Vector2(66f, 66f));
         Shadowed(badge);
         Lip(badge, CalendarArt.GoldDark, 33f);
         Face(badge, "Face", CalendarArt.Gold, 33f);
         view.signedCountText = Label(badge, "SignedCountText", "0", 30f, Centre, new Vector2(0f, 7f), new Vector2(60f, 36f), Color.White, CalendarArt.GoldDark, 3f);
         var caption = Label(badge, "Caption", "DAYS", 14f, Centre, new Vector2(0f, -16f), new Vector2(60f, 20f), Color.White, CalendarArt.GoldDark, 2f);
         caption.AutoSize = true;
+        view.signedCountCaption = caption;
 
         // The track, its fill and the chests standing on it where their days are reached.
-        var track = Element("Progress", panel, TopCentre, new Vector2(26f, -598f), new Vector2(372f, 22f));
+        var track = Element("Progress", panel, TopCentre, new Vector2(26f, -566f), new Vector2(372f, 22f));
         Face(track, "Track", CalendarArt.Lilac, 11f);
         var fillRect = Stretched("Fill", track);
         var fill = fillRect.SceneObject.AddComponent<Image>();
@@ -212,8 +216,9 @@ internal static class QRVGModuleBuilder
 
     static void BuildClaimButtons(QRVGMonthSignInView view, RectTransform panel)
     {
-        var position = new Vector2(0f, -684f);
-        var size = new Vector2(340f, 92f);
+        // Far enough below the chests' day labels that the key focus ring around the button leaves them readable.
+        var position = new Vector2(0f, -672f);
+        var size = new Vector2(340f, 84f);
 
         var claim = PillButton(panel, "ClaimBtn", position, size, CalendarArt.Green, CalendarArt.GreenDark, out var claimText);
         view.claimBtn = claim.SceneObject.GetComponent<Button>();
@@ -237,7 +242,7 @@ internal static class QRVGModuleBuilder
 
         foreach (var b in new[] { claim, ads, gray }) b.SceneObject.SetActive(false);
 
-        var next = Label(panel, "NextDayText", "", 22f, TopCentre, new Vector2(0f, -742f), new Vector2(400f, 30f), Color.FromHex("#9a82b8"), Color.White, 0f);
+        var next = Label(panel, "NextDayText", "", 22f, TopCentre, new Vector2(0f, -746f), new Vector2(400f, 30f), Color.FromHex("#9a82b8"), Color.White, 0f);
         view.nextDayText = next;
         next.SceneObject.SetActive(false);
     }
