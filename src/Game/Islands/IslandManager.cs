@@ -108,7 +108,8 @@ public class IslandManager : Behaviour
             SetupMainIsland();
             return;
         }
-        int k = Math.Max(0, db.GetIslandIndexByLevel(loadLevel - 1));
+        int finished = FinishedPosition(gm);
+        int k = Math.Max(0, db.GetIslandIndexByLevel(finished));
         if (unlocked == 0)
         {
             m_MainIslandIndex = 0;
@@ -118,18 +119,31 @@ public class IslandManager : Behaviour
         }
         m_MainIslandIndex = unlocked - 1;
         SetupMainIsland();
-        if (!m_UnlockedIslandIDs.Contains(k) && FinishedLevelLeadsHere(db, loadLevel)) NewIslandUnlock(k);
+        if (!m_UnlockedIslandIDs.Contains(k) && FinishedLevelLeadsHere(db, finished)) NewIslandUnlock(k);
     }
 
-    /// <summary>Whether the level just finished (position L − 1, at L − 2 of the ordered list) is flagged for the
-    /// island scene in the ordering in force.</summary>
-    static bool FinishedLevelLeadsHere(SceneDataBase db, int loadLevel)
+    /// <summary>The catalogue position of the level just finished: the player's previous level through the loop
+    /// after the last level. Usually the position before the next one; but after the last level the next one
+    /// starts the loop again, and the level finished is still the last.</summary>
+    static int FinishedPosition(GameManager gm)
+    {
+        int level = gm.m_Level - 1;
+        var p = gm.m_GameManagerParameters;
+        if (level < 1 || p == null) return gm.m_LoadLevel - 1;
+        if (level <= p.m_MaxLevel) return level;
+        int start = p.m_RandomStartLevel, period = p.m_MaxLevel + 1 - start;
+        return period > 0 ? start + (level - start) % period : gm.m_LoadLevel - 1;
+    }
+
+    /// <summary>Whether the level at catalogue position <paramref name="finished"/> is flagged for the island scene
+    /// in the ordering in force.</summary>
+    static bool FinishedLevelLeadsHere(SceneDataBase db, int finished)
     {
         var levels = db.GetLevelsOrderedList();
-        int at = loadLevel - 2;
+        int at = finished - 1;
         if (at < 0 || at >= levels.Count) return false;
-        var finished = levels[at];
-        return Monetisation.RemoteConfigConditions.initialLevelsTest ? finished.m_GoIslandAtEndOrder2 : finished.m_GoIslandAtEndOrder1;
+        var level = levels[at];
+        return Monetisation.RemoteConfigConditions.initialLevelsTest ? level.m_GoIslandAtEndOrder2 : level.m_GoIslandAtEndOrder1;
     }
 
     /// <summary>Show the main island with its buttons, the camera on it at once and the page dots.</summary>

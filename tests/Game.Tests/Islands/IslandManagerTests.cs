@@ -76,6 +76,8 @@ public class IslandManagerTests
     [InlineData(14, new int[] { 0 }, new[] { 0, 2 }, 2, true)]       // the Wedding's last level, the Beach skipped
     [InlineData(10, new[] { 0, 1 }, new[] { 0, 1 }, 1, false)]        // already unlocked
     [InlineData(12, new[] { 0, 1, 2, 3, 4, 5 }, new[] { 0, 1, 2, 3, 4, 5 }, 2, false)] // all unlocked: the island of level 12
+    [InlineData(26, new[] { 0, 1, 2, 3, 4 }, new[] { 0, 1, 2, 3, 4, 5 }, 5, true)]     // the last level: the loop starts again, Winter unlocks
+    [InlineData(29, new[] { 0, 1, 2, 3, 4, 5 }, new[] { 0, 1, 2, 3, 4, 5 }, 1, false)] // in the loop level 29 plays position 5, on the Beach
     public void An_island_unlocks_when_the_level_just_finished_leads_to_it(int level, int[] unlocked, int[] expected, int main, bool revealed)
     {
         using var f = new GameFixture();
