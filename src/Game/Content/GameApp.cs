@@ -86,10 +86,7 @@ public static class GameApp
     {
         var list = new List<string>();
         foreach (var panel in SceneObject.FindObjectsOfType<ScreenPanel>())
-        {
-            var scale = panel.Transform.LossyScale;
-            if (panel.IsActiveAndEnabled && MathF.Abs(scale.X) > 0.01f && MathF.Abs(scale.Y) > 0.01f) list.Add(panel.Name);
-        }
+            if (panel.IsShowing) list.Add(panel.Name);
         return list;
     }
 }

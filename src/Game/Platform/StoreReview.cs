@@ -70,7 +70,8 @@ public sealed class StoreReviewClient
 
 /// <summary>The rating card of the review stand-in: a dimmed screen, a white card with the question, five stars
 /// and a close button. A tapped star lights the stars up to it, thanks the player and closes the card a moment
-/// later. It lives in the persistent scene and is built on first use.</summary>
+/// later; with the keys, the focused star lights the stars up to it before it is pressed. It lives in the
+/// persistent scene and is built on first use.</summary>
 public sealed class RatingCard : Behaviour
 {
     /// <summary>Above the game, its messages and the transition curtain; below the ads.</summary>
@@ -79,24 +80,33 @@ public sealed class RatingCard : Behaviour
     public const string ThanksText = "Thank you!";
     /// <summary>Real seconds the thanks stay up before the card closes.</summary>
     public const float ThanksTime = 1.2f;
-    static readonly Color Pink = Color.FromHex("#ff4f9e"), Plum = Color.FromHex("#5a2466"), Gold = Color.FromHex("#ffc93c"), Unlit = Color.FromHex("#e3d8ee");
+    public const string NotNowText = "Not now";
+    public const string CloseText = "Close";
+    static readonly Color Pink = Color.FromHex("#ff4f9e"), Plum = Color.FromHex("#5a2466");
+    // Lit: gold with a deeper gold rim. Unlit: a clear purple outline around a faint lilac fill, plain on the white card.
+    static readonly Color Gold = Color.FromHex("#ffc93c"), GoldRim = Color.FromHex("#e89a00");
+    static readonly Color UnlitFill = Color.FromHex("#f3edf9"), UnlitRim = Color.FromHex("#8a62b0");
 
     static RatingCard? s_Instance;
-    static Texture? s_Star;
+    static Texture? s_LitStar, s_UnlitStar;
 
     SceneObject m_Panel = null!;
-    Text m_Title = null!, m_Hint = null!;
+    Text m_Title = null!, m_Hint = null!, m_CloseLabel = null!;
     readonly List<Image> m_Stars = new();
     readonly List<Button> m_StarButtons = new();
     Button m_CloseButton = null!;
     ReviewFlow? m_Flow;
     float m_CloseAt = -1f;
+    int m_Lit = -1;
 
     public static RatingCard? Existing => s_Instance.IsAlive() ? s_Instance : null;
     public bool IsOpen => m_Panel.ActiveSelf;
     public Button CloseButton => m_CloseButton;
     public IReadOnlyList<Button> StarButtons => m_StarButtons;
     public string TitleText => m_Title.Value;
+    public string CloseLabel => m_CloseLabel.Value;
+    /// <summary>How many stars are lit now.</summary>
+    public int LitStars => Math.Max(m_Lit, 0);
 
     public static RatingCard Ensure()
     {
@@ -116,6 +126,7 @@ public sealed class RatingCard : Behaviour
         m_CloseAt = -1f;
         m_Title.Value = Question;
         m_Hint.Value = "Tap a star to rate us";
+        m_CloseLabel.Value = NotNowText;
         Light(0);
         foreach (var b in m_StarButtons) b.Interactable = true;
         m_Panel.SetActive(true);
@@ -129,6 +140,7 @@ public sealed class RatingCard : Behaviour
         StoreReviewClient.Ratings.Add(stars);
         Log.Info($"review card: {stars} star{(stars == 1 ? "" : "s")}");
         m_Title.Value = ThanksText;
+        m_CloseLabel.Value = CloseText;
         m_Hint.Value = stars >= 4 ? "We're so glad you like it!" : "We'll keep making it better.";
         foreach (var b in m_StarButtons) b.Interactable = false;
         m_CloseAt = Time.UnscaledTime + ThanksTime;
@@ -144,12 +156,29 @@ public sealed class RatingCard : Behaviour
 
     void Light(int stars)
     {
-        for (int i = 0; i < m_Stars.Count; i++) m_Stars[i].Color = i < stars ? Gold : Unlit;
+        if (stars == m_Lit) return;
+        m_Lit = stars;
+        for (int i = 0; i < m_Stars.Count; i++) m_Stars[i].Texture = i < stars ? s_LitStar : s_UnlitStar;
     }
 
     protected override void Update()
     {
-        if (m_CloseAt >= 0f && Time.UnscaledTime >= m_CloseAt) Close();
+        if (m_CloseAt >= 0f)
+        {
+            if (Time.UnscaledTime >= m_CloseAt) Close();
+            return;
+        }
+        if (IsOpen) Light(FocusedStar());
+    }
+
+    /// <summary>1 to 5 while the key focus is on a star, else 0.</summary>
+    int FocusedStar()
+    {
+        if (!FocusNavigator.IsShowing) return 0;
+        var focused = FocusNavigator.Focused;
+        for (int i = 0; i < m_StarButtons.Count; i++)
+            if (ReferenceEquals(m_StarButtons[i], focused)) return i + 1;
+        return 0;
     }
 
     protected override void OnDestroy()
@@ -188,16 +217,17 @@ public sealed class RatingCard : Behaviour
         m_Hint.Bold = false;
         Place(m_Hint.RectTransform, new Vector2(0.5f, 1f), new Vector2(0f, -120f), new Vector2(420f, 40f));
 
-        var star = s_Star ??= DrawStar();
+        s_LitStar ??= DrawStar("RatingStarLit", Gold, GoldRim);
+        s_UnlitStar ??= DrawStar("RatingStarUnlit", UnlitFill, UnlitRim);
         for (int i = 0; i < 5; i++)
         {
             var o = SceneObject.CreateUi($"Star_{i + 1}", card.Transform);
             Place(o.RectTransform!, new Vector2(0.5f, 0.5f), new Vector2((i - 2) * 78f, -30f), new Vector2(72f, 72f));
             var image = o.AddComponent<Image>();
-            image.Texture = star;
-            image.Color = Unlit;
+            image.Texture = s_UnlitStar;
             m_Stars.Add(image);
             var button = o.AddComponent<Button>();
+            button.DisabledTint = Color.White; // the given rating stays bright while the thanks show
             int stars = i + 1;
             button.Clicked += () => Rate(stars);
             m_StarButtons.Add(button);
@@ -210,16 +240,17 @@ public sealed class RatingCard : Behaviour
         closeImage.CornerRadius = 32f;
         m_CloseButton = close.AddComponent<Button>();
         m_CloseButton.Clicked += Close;
-        var closeLabel = Label(close.Transform, "Label", "Not now", 28f, Plum);
-        Stretch(closeLabel.RectTransform);
+        m_CloseLabel = Label(close.Transform, "Label", NotNowText, 28f, Plum);
+        Stretch(m_CloseLabel.RectTransform);
         m_Panel.SetActive(false);
     }
 
-    /// <summary>A white five-pointed star (tinted by the image colour), smooth-edged.</summary>
-    static Texture DrawStar()
+    /// <summary>A five-pointed star, smooth-edged: <paramref name="fill"/> inside a rim of <paramref name="rim"/>.</summary>
+    static Texture DrawStar(string name, Color fill, Color rim)
     {
         const int S = 96;
-        var t = new Texture("RatingStar", S, S) { Wrap = TextureWrapMode.Clamp };
+        const float Rim = 7f;
+        var t = new Texture(name, S, S) { Wrap = TextureWrapMode.Clamp };
         for (int y = 0; y < S; y++)
             for (int x = 0; x < S; x++)
             {
@@ -230,7 +261,10 @@ public sealed class RatingCard : Behaviour
                 float local = MathF.Abs(((a % sector) + sector) % sector - sector / 2f) / (sector / 2f); // 0 at a valley, 1 at a point
                 float edge = Mathf.Lerp(19f, 44f, local * local);
                 float cover = Mathf.Clamp01(edge - r + 0.5f);
-                t.SetPixel(x, y, Color.White.WithAlpha(cover));
+                // Distance in from the edge, measured along the ray: the rim keeps a steady width on the points too.
+                float inside = Mathf.Clamp01(edge - Rim - r + 0.5f);
+                var c = Color.Lerp(rim, fill, inside);
+                t.SetPixel(x, y, c.WithAlpha(cover));
             }
         return t;
     }

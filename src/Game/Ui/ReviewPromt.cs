@@ -3,6 +3,8 @@ using DollRunner.Engine.Core;
 using DollRunner.Engine.Diagnostics;
 using DollRunner.Engine.Routines;
 using DollRunner.Engine.Timing;
+using DollRunner.Engine.Scenes;
+using DollRunner.Game.Flow;
 using DollRunner.Game.Platform;
 
 namespace DollRunner.Game.Ui;
@@ -23,6 +25,10 @@ public class ReviewPromt : Behaviour
     static Routine? s_RequestRoutine;
     static StoreReviewClient? s_ReviewManager;
     static ReviewInfo? s_PlayReviewInfo;
+
+    /// <summary>Real seconds the screen stays clear of other windows before the rating card may open (a window
+    /// that opens by itself with the menu has shown by then).</summary>
+    public const float QuietTime = 0.75f;
 
     /// <summary>Whether a review request is running now.</summary>
     public static bool IsRequesting => s_RequestRoutine is { IsRunning: true };
@@ -63,9 +69,33 @@ public class ReviewPromt : Behaviour
         var request = store.RequestReviewFlow();
         while (!request.IsDone) yield return null;
         s_PlayReviewInfo = request.Result;
+        // The rating card is a window of its own: it waits until the next scene is up and no other window
+        // stands on screen (the calendar that opens by itself on the menu, a reveal, an ad, the pause panel),
+        // and not in the middle of a run.
+        float quietSince = -1f;
+        while (true)
+        {
+            if (!ScreenIsQuiet()) quietSince = -1f;
+            else if (quietSince < 0f) quietSince = Time.UnscaledTime;
+            else if (Time.UnscaledTime - quietSince >= QuietTime) break;
+            yield return null;
+        }
         var flow = store.LaunchReviewFlow(s_PlayReviewInfo);
         while (!flow.IsDone) yield return null;
         if (flow.Error != null) Log.Info($"review flow ended: {flow.Error}");
         s_PlayReviewInfo = null;
+    }
+
+    /// <summary>No scene is loading, no curtain or panel is up and no run is going on.</summary>
+    public static bool ScreenIsQuiet()
+    {
+        if (SceneManager.IsLoading || GamePause.IsPaused) return false;
+        var gm = GameManager.Instance;
+        if (gm.IsAlive())
+        {
+            if (gm!.SceneTransitionScreenManager.IsAlive() && gm.SceneTransitionScreenManager!.IsTransitioning) return false;
+            if (gm.m_LevelSettings != null && gm.m_GameState != GameManager.GameState.PreStart) return false;
+        }
+        return !ScreenPanel.AnyShowing();
     }
 }

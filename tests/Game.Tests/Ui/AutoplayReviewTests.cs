@@ -19,8 +19,7 @@ public class AutoplayReviewTests
         review.m_MinShowTime = 0f;
         int before = StoreReviewClient.Ratings.Count;
         review.ShowReview();
-        f.Host.Step(2);
-        Assert.True(RatingCard.Existing!.IsOpen);
+        Assert.True(f.Host.StepUntil(() => RatingCard.Existing?.IsOpen ?? false, 120), "the card did not open");
         f.Host.StepSeconds(AutoplayReview.ThinkTime + RatingCard.ThanksTime + 0.2f);
         Assert.False(RatingCard.Existing!.IsOpen);
         Assert.Equal(stars, StoreReviewClient.Ratings.Count > before ? StoreReviewClient.Ratings[^1] : 0);
