@@ -190,8 +190,22 @@ public class MenuScript : Behaviour
     {
         if (m_calendarButton == null || GM == null || GM.m_Level <= 1) return;
         m_calendarButton.SceneObject.SetActive(true);
+        PivotInsetFromRight(m_calendarButton, CalendarRestInset);
         m_calendarButton.AnchoredPosition = new Vector2(-100f, 200f);
-        m_calendarButton.TweenScreenX(ScreenWidth - 40f, SideButtonTime).SetEase(Ease.OutExpo);
+        m_calendarButton.TweenScreenX(ScreenWidth - CalendarRestInset, SideButtonTime).SetEase(Ease.OutExpo);
+    }
+
+    /// <summary>Screen pixels in from the right edge where the calendar button's slide ends.</summary>
+    public const float CalendarRestInset = 40f;
+
+    /// <summary>Put an element's pivot <paramref name="screenPixels"/> in from its right side, so an element that comes
+    /// to rest that far in from the screen's right edge ends flush with it, in one column with the market button.</summary>
+    static void PivotInsetFromRight(RectTransform rt, float screenPixels)
+    {
+        var canvas = UiLayout.FindCanvas(rt);
+        float scale = canvas?.ComputeScaleFactor(DollRunner.Engine.Input.Input.ScreenSize) ?? 1f;
+        float width = rt.SizeDelta.X, inset = screenPixels / (scale > 0f ? scale : 1f);
+        if (width > inset) rt.Pivot = new Vector2(1f - inset / width, rt.Pivot.Y);
     }
 
     public void SideButtonsClose()

@@ -137,7 +137,14 @@ public class MenuScriptTests
         menu.CalendarButtonInit();
         f.Host.StepSeconds(0.5f);
         Assert.Equal(shown, menu.m_calendarButton!.SceneObject.ActiveSelf);
-        if (shown) Assert.Equal(f.Host.ScreenSize.X - 40f, menu.m_calendarButton.GetScreenPosition().X, 1);
+        if (!shown) return;
+        Assert.Equal(f.Host.ScreenSize.X - 40f, menu.m_calendarButton.GetScreenPosition().X, 1);
+        // It rests in one column with the market button below it, both flush with the right edge.
+        menu.ShopButtonInit();
+        f.Host.StepSeconds(0.6f);
+        float canvasWidth = UiLayout.FindCanvas(menu.m_ShopButton!)!.Size.X;
+        Assert.Equal(canvasWidth, menu.m_ShopButton!.GetCanvasRect().XMax, 1);
+        Assert.Equal(canvasWidth, menu.m_calendarButton.GetCanvasRect().XMax, 1);
     }
 
     [Theory]
