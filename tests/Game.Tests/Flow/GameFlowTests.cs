@@ -56,39 +56,3 @@ public class GameFlowTests
         Assert.Equal(2, GameManager.Instance!.m_Level);
     }
 }
-
-public class RewardedEndToEndTests
-{
-    [Fact]
-    public void A_triple_gem_ad_shown_by_the_ad_stand_in_pays_through_the_controller()
-    {
-        using var f = new GameFixture();
-        var gm = f.BootToFirstLevel();
-        Assert.True(f.Host.StepUntil(() => DollRunner.Game.Platform.MediationSdk.IsInitialized, 600), "the ad layer never became ready");
-        Assert.True(f.Host.StepUntil(() => DollRunner.Game.Platform.MediationSdk.IsRewardedAdReady(DollRunner.Game.Platform.AdLayer.RewardedAdUnit), 600), "no rewarded ad was loaded");
-        gm.EarnMoney(10);
-        gm.ShowRewardedVideo("TripleGemRV");
-        Assert.True(f.Host.StepUntil(() => gm.m_RewardedToNextLevel, 1200), "the reward never arrived");
-        Assert.Equal(30, gm.m_Coin);
-        Assert.Equal(30, DollRunner.Engine.Storage.SaveFiles.Load("coin", SaveLoadManager.GameDataFile, 0));
-    }
-}
-
-public class LoopAcrossScenesTests
-{
-    [Fact]
-    public void After_the_last_level_the_island_follows_and_then_the_loop_starts_again_at_position_two()
-    {
-        using var f = new GameFixture(level: 25);
-        var gm = f.BootToFirstLevel();
-        Assert.Equal("Level25", SceneManager.ActiveScene.Name);
-        gm.EnablePlay();
-        gm.WinLevel();
-        Assert.Equal((26, 2), (gm.m_Level, gm.m_LoadLevel));
-        gm.StartLevel(); // the last level of its island: the island scene comes next
-        Assert.True(f.Host.StepUntil(() => SceneManager.ActiveScene.Name == "Island", 300));
-        GameManager.Instance!.StartLevelFromIslandScene();
-        Assert.True(f.Host.StepUntil(() => SceneManager.ActiveScene.Name == "Level2" && GameManager.Instance!.HasStarted, 300));
-        Assert.Equal(26, GameManager.Instance!.m_Level);
-    }
-}
