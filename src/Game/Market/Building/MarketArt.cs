@@ -17,6 +17,8 @@ public static class MarketArt
     public static readonly Color GoldDark = Color.FromHex("#e0962a");
     public static readonly Color Grey = Color.FromHex("#c9bccf");
     public static readonly Color GreyDark = Color.FromHex("#9c8ea3");
+    /// <summary>The edge of white labels on a grey face.</summary>
+    public static readonly Color GreyInk = Color.FromHex("#6a5d72");
 
     static Vector2 V(float x, float y) => new(x, y);
 

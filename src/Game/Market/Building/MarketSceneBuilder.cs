@@ -427,12 +427,22 @@ public static class MarketSceneBuilder
         var buyFace = buy.SceneObject.AddComponent<Image>();
         buyFace.Sprite = MarketArt.ButtonActive;
         buyFace.Type = Image.ImageType.Sliced;
-        Picture(Element("Dice", buy, Centre, new Vector2(-108f, 4f), new Vector2(56f, 56f)), Color.White, 0f, MarketArt.Dice);
-        Label(buy, "Label", "RANDOM", 26f, Centre, new Vector2(-12f, 18f), new Vector2(150f, 34f), Color.White, MarketArt.PinkDark);
-        Picture(Element("Gem", buy, Centre, new Vector2(-40f, -16f), new Vector2(34f, 34f)), Color.White, 0f, MarketArt.Gem);
+        var dice = Picture(Element("Dice", buy, Centre, new Vector2(-108f, 4f), new Vector2(56f, 56f)), Color.White, 0f, MarketArt.Dice);
+        var caption = Label(buy, "Label", "RANDOM", 26f, Centre, new Vector2(-12f, 18f), new Vector2(150f, 34f), Color.White, MarketArt.PinkDark);
+        var gem = Picture(Element("Gem", buy, Centre, new Vector2(-40f, -16f), new Vector2(34f, 34f)), Color.White, 0f, MarketArt.Gem);
         var price = Label(buy, "Price", "500", 26f, Centre, new Vector2(14f, -16f), new Vector2(80f, 32f), Color.White, MarketArt.PinkDark);
         var buyButton = buy.SceneObject.AddComponent<Button>();
         buyButton.Clicked += picker.InitiateRandomUnlock;
+        // The grey face alone tells a draw cannot be paid; a dimming tint on top would leave the labels unreadable.
+        buyButton.DisabledTint = Color.White;
+        var look = buy.SceneObject.AddComponent<RandomUnlockLook>();
+        look.m_Button = buyButton;
+        look.m_Labels.Add(caption);
+        look.m_Labels.Add(price);
+        look.m_Pictures.Add(dice);
+        look.m_Pictures.Add(gem);
+        look.m_ActiveOutline = MarketArt.PinkDark;
+        look.m_InactiveOutline = MarketArt.GreyInk;
         picker.m_BuyButton = buyFace;
         picker.m_BuyText = price;
         picker.m_ActiveSprite = MarketArt.ButtonActive;
