@@ -12,7 +12,7 @@ public class LevelChoiceList : Behaviour
 {
     public List<string> m_Options = new();
     public List<Image> m_Chips = new();
-    public Color m_ChosenColor = MenuArt.Pink, m_OtherColor = MenuArt.Lilac;
+    public Color m_ChosenColor = MenuArt.PinkDark, m_OtherColor = MenuArt.Lilac;
     public List<Text> m_Labels = new();
 
     int m_Value;

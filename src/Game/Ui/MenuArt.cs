@@ -17,6 +17,22 @@ public static class MenuArt
     public static readonly Color Sky = Color.FromHex("#49c7ff");
     public static readonly Color SkyDark = Color.FromHex("#2a8fd6");
     public static readonly Color Lilac = Color.FromHex("#efe4fb");
+    public static readonly Color LilacDark = Color.FromHex("#cdb8e6");
+
+    /// <summary>Readability of one colour on another: the ratio of their relative luminances (1 to 21). Labels want
+    /// 4.5 or more; large bold captions 3 or more.</summary>
+    public static float Contrast(Color a, Color b)
+    {
+        float la = Luminance(a), lb = Luminance(b);
+        return (MathF.Max(la, lb) + 0.05f) / (MathF.Min(la, lb) + 0.05f);
+    }
+
+    static float Luminance(Color c) => 0.2126f * Linear(c.R) + 0.7152f * Linear(c.G) + 0.0722f * Linear(c.B);
+    static float Linear(float v) => v <= 0.03928f ? v / 12.92f : MathF.Pow((v + 0.055f) / 1.055f, 2.4f);
+
+    /// <summary>White on a face dark enough for it, else the plum ink; <paramref name="large"/> captions (big bold
+    /// letters) read at a lower contrast.</summary>
+    public static Color InkOn(Color face, bool large = false) => Contrast(Color.White, face) >= (large ? 3f : 4.5f) ? Color.White : Plum;
 
     static Texture? s_Gem, s_Gear, s_Island, s_Bag, s_Calendar, s_Gift, s_ShadowTexture;
     static Sprite? s_Shadow;

@@ -41,12 +41,13 @@ public static class PauseMenuBuilder
 
         var main = Page(card, "MainPage");
         pause.m_MainPage = main.SceneObject;
-        pause.m_ResumeButton = Pill(main, "ResumeButton", 135f, MenuArt.Green, MenuArt.GreenDark, "RESUME", pause.Resume);
+        // Deep faces under white captions, and Quit as the quiet light button with plum ink: every caption reads.
+        pause.m_ResumeButton = Pill(main, "ResumeButton", 135f, MenuArt.GreenDark, Art.Shade(MenuArt.GreenDark, 0.7f), "RESUME", pause.Resume);
         pause.m_ResumeButton.FocusFirst = true;
         pause.m_ResumeButton.IsBackButton = true;
-        pause.m_SettingsButton = Pill(main, "SettingsButton", 25f, MenuArt.Sky, MenuArt.SkyDark, "SETTINGS", pause.ShowSettingsPage);
-        pause.m_RestartButton = Pill(main, "RestartButton", -85f, MenuArt.Pink, MenuArt.PinkDark, "RESTART LEVEL", pause.RestartLevel);
-        pause.m_QuitButton = Pill(main, "QuitButton", -195f, Color.FromHex("#b9a8e0"), Color.FromHex("#8a76b8"), "QUIT", pause.Quit);
+        pause.m_SettingsButton = Pill(main, "SettingsButton", 25f, MenuArt.SkyDark, Art.Shade(MenuArt.SkyDark, 0.7f), "SETTINGS", pause.ShowSettingsPage);
+        pause.m_RestartButton = Pill(main, "RestartButton", -85f, MenuArt.PinkDark, Art.Shade(MenuArt.PinkDark, 0.7f), "RESTART LEVEL", pause.RestartLevel);
+        pause.m_QuitButton = Pill(main, "QuitButton", -195f, MenuArt.Lilac, MenuArt.LilacDark, "QUIT", pause.Quit);
 
         var settings = Page(card, "SettingsPage");
         pause.m_SettingsPage = settings.SceneObject;
@@ -54,7 +55,7 @@ public static class PauseMenuBuilder
         (pause.m_SoundButton, pause.m_SoundState, pause.m_SoundPill) = Switch(settings, "SoundButton", "Sound", 30f, pause.ToggleSound);
         (pause.m_MusicButton, pause.m_MusicState, pause.m_MusicPill) = Switch(settings, "MusicButton", "Music", -75f, pause.ToggleMusic);
         pause.m_VibrationButton.FocusFirst = true;
-        pause.m_SettingsBackButton = Pill(settings, "BackButton", -195f, MenuArt.Green, MenuArt.GreenDark, "BACK", pause.ShowMainPage);
+        pause.m_SettingsBackButton = Pill(settings, "BackButton", -195f, MenuArt.GreenDark, Art.Shade(MenuArt.GreenDark, 0.7f), "BACK", pause.ShowMainPage);
         pause.m_SettingsBackButton.IsBackButton = true;
         settings.SceneObject.SetActive(false);
 
@@ -68,9 +69,13 @@ public static class PauseMenuBuilder
         return page;
     }
 
+    public const float PillWidth = 340f;
+    /// <summary>Room kept free between a pill's caption and its rounded ends.</summary>
+    public const float PillPadding = 36f;
+
     static Button Pill(RectTransform parent, string name, float y, Color face, Color lip, string label, Action onClick)
     {
-        var rt = Element(name, parent, Centre, new Vector2(0f, y), new Vector2(340f, 92f));
+        var rt = Element(name, parent, Centre, new Vector2(0f, y), new Vector2(PillWidth, 92f));
         Face(rt, "Lip", lip, 46f).RectTransform.AnchoredPosition = new Vector2(0f, -6f);
         Face(rt, "Face", face, 46f).RaycastTarget = true;
         var shine = Element("Shine", rt, TopCentre, new Vector2(0f, -6f), new Vector2(280f, 26f));
@@ -79,7 +84,9 @@ public static class PauseMenuBuilder
         s.Color = Color.White.WithAlpha(0.28f);
         s.CornerRadius = 13f;
         s.RaycastTarget = false;
-        var text = Label(rt, "Label", label, 40f, Centre, new Vector2(0f, 3f), new Vector2(320f, 80f), Color.White, lip, 4f);
+        var ink = MenuArt.InkOn(face, large: true);
+        bool light = ink != Color.White;
+        var text = Label(rt, "Label", label, 40f, Centre, new Vector2(0f, 3f), new Vector2(PillWidth - 2f * PillPadding, 80f), ink, lip, light ? 0f : 3f);
         text.AutoSize = true;
         var button = rt.SceneObject.AddComponent<Button>();
         button.Clicked += onClick;
@@ -97,7 +104,8 @@ public static class PauseMenuBuilder
         var pill = pillRt.SceneObject.AddComponent<Image>();
         pill.CornerRadius = 29f;
         pill.RaycastTarget = false;
-        var state = Label(pillRt, "Text", "ON", 28f, Centre, new Vector2(0f, 1f), new Vector2(110f, 50f), Color.White, Ink, 0f);
+        // The pill turns green or grey with the switch; plum ink reads on both.
+        var state = Label(pillRt, "Text", "ON", 28f, Centre, new Vector2(0f, 1f), new Vector2(110f, 50f), Ink, Ink, 0f);
         var button = rt.SceneObject.AddComponent<Button>();
         button.Clicked += onClick;
         return (button, state, pill);

@@ -23,6 +23,17 @@ public class DebugMenuTests
         && SceneManager.ActiveScene.Name == $"Level{level}" && gm.m_Level == level;
 
     [Fact]
+    public void Every_label_of_the_panel_reads_on_its_button_and_fits_inside_it()
+    {
+        var (f, _, debug) = Level(2);
+        using var _ = f;
+        Assert.True(DebugMenu.Toggle());
+        f.Host.Step();
+        Assert.Empty(PanelLabels.Unreadable(debug.m_DebugMenu!));
+        Assert.Empty(PanelLabels.Cramped(debug.m_DebugMenu!, 10f));
+    }
+
+    [Fact]
     public void F1_opens_and_closes_the_panel_of_the_current_scene()
     {
         var (f, _, debug) = Level(2);

@@ -15,7 +15,7 @@ public static class DebugMenuBuilder
     const int Columns = 5;
 
     static readonly Vector2 Centre = new(0.5f, 0.5f), TopCentre = new(0.5f, 1f), TopRight = new(1f, 1f);
-    static readonly Color Red = Color.FromHex("#ff5a6e"), RedDark = Color.FromHex("#c93149");
+    static readonly Color RedDark = Color.FromHex("#c93149"), RedDeep = Color.FromHex("#8e1f33"), PinkDeep = Color.FromHex("#8c1f4d");
 
     /// <summary>The panel for a scene with this menu (its elements are the ones the panel can hide).</summary>
     public static DebugMenu Build(MenuScript menu, int levelCount)
@@ -43,8 +43,8 @@ public static class DebugMenuBuilder
         debug.m_InfoText = Label(card, "Info", "", 24f, TopCentre, new Vector2(0f, -96f), new Vector2(440f, 34f), MenuArt.Plum, Color.White, 0f);
         debug.m_InfoText.Bold = false;
         var close = Element("CloseButton", card, TopRight, new Vector2(-44f, -44f), new Vector2(60f, 60f));
-        Face(close, "Face", Red, 30f);
-        Label(close, "X", "X", 30f, Centre, new Vector2(0f, 1f), new Vector2(60f, 60f), Color.White, RedDark, 2f);
+        Face(close, "Face", RedDark, 30f);
+        Label(close, "X", "X", 30f, Centre, new Vector2(0f, 1f), new Vector2(60f, 60f), Color.White, RedDeep, 2f);
         close.SceneObject.AddComponent<Button>().Clicked += () => debug.EnableDebugMenu(false);
 
         Label(card, "LevelsCaption", "Jump to level", 26f, TopCentre, new Vector2(0f, -140f), new Vector2(440f, 36f), MenuArt.Plum, Color.White, 0f);
@@ -70,19 +70,19 @@ public static class DebugMenuBuilder
         float y = chipY0 - (rows - 1) * rowStep - 80f;
         Row(card, y, ("LaunchButton", "Launch level", MenuArt.Green, MenuArt.GreenDark, debug.LaunchLevel),
                      ("ResetLevelButton", "Play again", MenuArt.Sky, MenuArt.SkyDark, debug.ResetLevel));
-        Row(card, y - 70f, ("ResetGameButton", "Reset game", Red, RedDark, debug.ResetGame),
+        Row(card, y - 70f, ("ResetGameButton", "Reset game", RedDark, RedDeep, debug.ResetGame),
                            ("UnlockIslandsButton", "Unlock islands", MenuArt.Gold, MenuArt.GoldDark, debug.UnlockAllIslands));
         var (_, ads) = Row(card, y - 140f, ("GemButton", $"+{DebugMenu.IncreaseGemAmount} gems", MenuArt.Sky, MenuArt.SkyDark, debug.IncreaseGem),
-                                            ("AdsButton", "Ads: ON", MenuArt.Pink, MenuArt.PinkDark, debug.ToggleAds));
+                                            ("AdsButton", "Ads: ON", MenuArt.PinkDark, PinkDeep, debug.ToggleAds));
         debug.m_AdsLabel = ads;
-        var (ui, _) = Row(card, y - 210f, ("UiButton", "Menu: SHOWN", MenuArt.Pink, MenuArt.PinkDark, debug.ToggleUI),
+        var (ui, _) = Row(card, y - 210f, ("UiButton", "Menu: SHOWN", MenuArt.PinkDark, PinkDeep, debug.ToggleUI),
                                            ("ConsentButton", "Consent flow", MenuArt.Plum, Color.FromHex("#3a1444"), debug.ShowGDPR));
         debug.m_UiLabel = ui;
         var consent = Label(card, "ConsentType", DebugMenu.ConsentTypePrefix + "?", 20f, TopCentre, new Vector2(0f, y - 268f), new Vector2(440f, 30f), MenuArt.Plum, Color.White, 0f);
         consent.Bold = false;
         consent.AutoSize = true;
         debug.m_GDPRCanShowGDPR = consent;
-        Row(card, y - 320f, ("HideConsentBannerButton", "Hide consent banner", MenuArt.Lilac, Color.FromHex("#cdb8e6"), debug.HideGDPRBanner), null);
+        Row(card, y - 320f, ("HideConsentBannerButton", "Hide consent banner", MenuArt.Lilac, MenuArt.LilacDark, debug.HideGDPRBanner), null);
 
         panel.SceneObject.SetActive(false);
         return debug;
@@ -103,8 +103,9 @@ public static class DebugMenuBuilder
         var rt = Element(b.name, card, TopCentre, new Vector2(x, y), new Vector2(width, 56f));
         Face(rt, "Lip", b.lip, 28f).RectTransform.AnchoredPosition = new Vector2(0f, -5f);
         Face(rt, "Face", b.face, 28f);
-        bool light = b.face == MenuArt.Lilac;
-        var text = Label(rt, "Label", b.label, 26f, Centre, new Vector2(0f, 1f), new Vector2(width - 16f, 50f), light ? MenuArt.Plum : Color.White, b.lip, light ? 0f : 2f);
+        // Plum ink on the light faces, white on the deep ones: every label reads on its button.
+        var ink = MenuArt.InkOn(b.face);
+        var text = Label(rt, "Label", b.label, 26f, Centre, new Vector2(0f, 1f), new Vector2(width - 28f, 50f), ink, b.lip, ink == Color.White ? 2f : 0f);
         text.AutoSize = true;
         rt.SceneObject.AddComponent<Button>().Clicked += b.click;
         return text;
