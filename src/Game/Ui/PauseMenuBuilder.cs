@@ -22,6 +22,7 @@ public static class PauseMenuBuilder
         canvas.SortingOrder = SortingOrder;
         var pause = root.AddComponent<PauseMenu>();
         pause.Menu = menu;
+        if (GameRun.Options.Autoplay != AutoplayMode.Off) root.AddComponent<AutoplayPause>();
 
         var panel = Element("PausePanel", root.Transform, Centre, Vector2.Zero, Vector2.Zero);
         panel.SetAnchors(Vector2.Zero, Vector2.One);
