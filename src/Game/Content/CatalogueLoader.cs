@@ -68,8 +68,8 @@ public static class CatalogueLoader
             var island = new IslandSettings
             {
                 m_IslandTitle = d.Title,
-                m_IslandIconStart = ContentPictures.Solid(d.IconStart, $"Island_{d.Title}_Start"),
-                m_IslandIconEnd = ContentPictures.Solid(d.IconEnd, $"Island_{d.Title}_End"),
+                m_IslandIconStart = ContentPictures.Island(d.IconStart, $"Island_{d.Title}_Start"),
+                m_IslandIconEnd = ContentPictures.Island(d.IconEnd, $"Island_{d.Title}_End"),
             };
             islands[d.Title] = island;
             islandPlans.Add(MakeIslandPlan(d, island, catalogueName, $"{entry} ({d.Title})"));
@@ -412,10 +412,10 @@ public static class CatalogueLoader
             // A custom-doll level has no target: the player's own doll is the result.
             m_ToyBox = f.IsCustomDoll ? null : BoxBuilder.BuildTarget(level, vip: false),
             m_VIPToyBox = f.HasVipToyBox ? BoxBuilder.BuildTarget(level, vip: true) : null,
-            m_CompleteSetSprite = ContentPictures.Solid(f.CompleteSetSprite, $"{level.Name}_CompleteSet"),
-            m_CompleteSetSpriteDark = ContentPictures.Solid(f.CompleteSetSpriteDark, $"{level.Name}_CompleteSetDark"),
-            m_CompleteSetSpriteUpdate = ContentPictures.Solid(f.CompleteSetSpriteUpdate, $"{level.Name}_CompleteSetUpdate"),
-            m_CompleteSetSpriteUpdateDark = ContentPictures.Solid(f.CompleteSetSpriteUpdateDark, $"{level.Name}_CompleteSetUpdateDark"),
+            m_CompleteSetSprite = ContentPictures.CompleteSet(f.CompleteSetSprite, $"{level.Name}_CompleteSet"),
+            m_CompleteSetSpriteDark = ContentPictures.CompleteSet(f.CompleteSetSpriteDark, $"{level.Name}_CompleteSetDark"),
+            m_CompleteSetSpriteUpdate = ContentPictures.CompleteSet(f.CompleteSetSpriteUpdate, $"{level.Name}_CompleteSetUpdate"),
+            m_CompleteSetSpriteUpdateDark = ContentPictures.CompleteSet(f.CompleteSetSpriteUpdateDark, $"{level.Name}_CompleteSetUpdateDark"),
         };
     }
 
