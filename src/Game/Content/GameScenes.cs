@@ -51,10 +51,12 @@ public static class GameScenes
         main.m_IsSetLevel = content.Boot.IsSetLevel;
         if (GameApp.Options.Level is int forced)
         {
-            // --level N forces the player's level at boot, as the authored override does.
+            // --level N forces the player's level at boot, as the tester's level jump does: the islands a player
+            // has unlocked by then are unlocked.
             main.m_IsSetLevel = true;
             main.m_SetLevel = Math.Max(1, forced);
             main.KeepCurrency = !content.Boot.IsSetLevel;
+            main.JumpAsDebug = true;
         }
     }
 

@@ -12,6 +12,9 @@ public sealed class MainScene : Behaviour
     public bool m_IsSetLevel;
     /// <summary>Set for the --level option: the level is forced but the player's currency is kept.</summary>
     public bool KeepCurrency;
+    /// <summary>Set for the --level option: the level is reached the way the tester's level jump reaches it, with the
+    /// islands unlocked that a player has unlocked by then.</summary>
+    public bool JumpAsDebug;
 
     // The design-event analytics service starts with the boot scene, and from then on the game stands still
     // while the app is in the background.
@@ -41,8 +44,13 @@ public sealed class MainScene : Behaviour
         var gm = GameManager.Instance;
         if (gm == null) return;
         gm.m_RetainedSimilarity = 0f;
-        gm.m_Level = m_SetLevel;
         if (!KeepCurrency) gm.m_Coin = m_SetCoin;
+        if (JumpAsDebug)
+        {
+            gm.SetCustomLevel(m_SetLevel); // level, load level, island unlocks, save
+            return;
+        }
+        gm.m_Level = m_SetLevel;
         gm.SetLoadLevel();
         gm.Save();
     }
