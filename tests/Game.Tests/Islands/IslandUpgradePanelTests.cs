@@ -1,4 +1,6 @@
+using DollRunner.Engine.Core;
 using DollRunner.Engine.Storage;
+using DollRunner.Engine.UI;
 using DollRunner.Game.Flow;
 using DollRunner.Game.Islands;
 using DollRunner.Game.Platform;
@@ -72,5 +74,79 @@ public class IslandUpgradePanelTests
         IslandScene.Tap(m.ButtonFor(0).SceneObject.RectTransform);
         Assert.Equal(10, StoredCheapest());
         Assert.Equal(new[] { 0 }, SaveFiles.Load("unlockedIslandsIndex", SaveLoadManager.IslandManagerFile, new List<int>()));
+    }
+
+    /// <summary>The panel's backdrop (the grey box) and the cards on it, in canvas units.</summary>
+    static (Rect back, List<Rect> cards) PanelLayout(IslandManager m)
+    {
+        var panel = m.IslandUpgradePanel!;
+        var back = panel.Transform.Children.Single(c => c.SceneObject.Name == "Back").SceneObject.RectTransform!.GetCanvasRect();
+        var cards = panel.m_UpgradeButtons.Where(b => b.SceneObject.ActiveSelf).Select(b => b.SceneObject.RectTransform!.GetCanvasRect()).ToList();
+        return (back, cards);
+    }
+
+    /// <summary>The cards sit in a row in the middle of the backdrop, evenly spaced, with no room for a missing card.</summary>
+    static void AssertSnug(Rect back, List<Rect> cards)
+    {
+        Assert.NotEmpty(cards);
+        var sorted = cards.OrderBy(c => c.X).ToList();
+        float left = sorted[0].X - back.X, right = back.XMax - sorted[^1].XMax;
+        Assert.True(left > 0f && right > 0f, $"a card sticks out of the panel ({left:0.#}, {right:0.#})");
+        Assert.Equal(left, right, 1);
+        Assert.True(left < sorted[0].Width * 0.5f, $"{left:0.#} units of empty panel beside the cards");
+        for (int i = 1; i < sorted.Count; i++)
+            Assert.Equal(sorted[1].X - sorted[0].XMax, sorted[i].X - sorted[i - 1].XMax, 1);
+        Assert.True(sorted.Count < 2 || sorted[1].X - sorted[0].XMax < sorted[0].Width * 0.5f, "a card-sized gap between cards");
+    }
+
+    [Theory]
+    [InlineData(new int[0], new[] { 0, 1, 2 })]
+    [InlineData(new[] { 0 }, new[] { 1, 2 })]
+    [InlineData(new[] { 1 }, new[] { 0, 2 })]
+    [InlineData(new[] { 2 }, new[] { 0, 1 })]
+    [InlineData(new[] { 0, 1 }, new[] { 2 })]
+    [InlineData(new[] { 0, 2 }, new[] { 1 })]
+    [InlineData(new[] { 1, 2 }, new[] { 0 })]
+    [InlineData(new[] { 0, 1, 2, 4 }, new[] { 3, 5 })]
+    public void The_cards_left_on_offer_sit_together_in_the_middle_of_a_panel_that_fits_them(int[] bought, int[] offered)
+    {
+        using var f = new GameFixture();
+        IslandScene.Save(level: 5, coin: 1000, unlocked: new[] { 0 }, claimed: new() { ["House"] = bought });
+        var m = IslandScene.Open(f);
+        Assert.Equal(offered, m.OfferedButtons());
+        var (back, cards) = PanelLayout(m);
+        AssertSnug(back, cards);
+        // In buying order from left to right.
+        var xs = m.IslandUpgradePanel!.m_UpgradeButtons.Where(b => b.SceneObject.ActiveSelf).Select(b => b.SceneObject.RectTransform!.GetCanvasRect().X).ToList();
+        Assert.Equal(xs.OrderBy(x => x), xs);
+    }
+
+    [Fact]
+    public void After_a_purchase_the_cards_close_ranks_and_the_panel_shrinks_then_widens_for_the_last_message()
+    {
+        using var f = new GameFixture();
+        IslandScene.Save(level: 5, coin: 1000, unlocked: new[] { 0 }, claimed: new() { ["House"] = new[] { 0, 1, 2, 3, 4, 5 } });
+        var m = IslandScene.Open(f);
+        float full = PanelLayout(m).back.Width;
+
+        IslandScene.Tap(m.ButtonFor(6).SceneObject.RectTransform); // the leftmost card goes
+        f.Host.StepSeconds(0.5f);
+        var (back, cards) = PanelLayout(m);
+        Assert.Equal(2, cards.Count);
+        AssertSnug(back, cards);
+        Assert.True(back.Width < full, "the panel kept its room for three cards");
+
+        IslandScene.Tap(m.ButtonFor(8).SceneObject.RectTransform); // now the rightmost
+        f.Host.StepSeconds(0.5f);
+        (back, cards) = PanelLayout(m);
+        AssertSnug(back, cards);
+
+        IslandScene.Tap(m.ButtonFor(7).SceneObject.RectTransform);
+        f.Host.StepSeconds(0.5f);
+        Assert.True(m.IslandUpgradePanel!.m_FullUpgradeText!.ActiveSelf);
+        var text = m.IslandUpgradePanel.m_FullUpgradeText.RectTransform!.GetCanvasRect();
+        back = PanelLayout(m).back;
+        Assert.Equal(full, back.Width, 1);
+        Assert.True(back.X <= text.X && text.XMax <= back.XMax, "the all-built message sticks out of the panel");
     }
 }

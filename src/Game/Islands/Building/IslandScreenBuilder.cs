@@ -119,10 +119,13 @@ public static class IslandScreenBuilder
 
     static IslandUpgradePanel UpgradePanel(MenuScript menu, Transform t, RVGemGain gemGain)
     {
-        var rt = UiKit.Element("UpgradePanel", t, BottomCentre, new Vector2(0f, 300f), new Vector2(516f, 212f));
+        const float cardWidth = 154f, spacing = 166f, margin = 15f;
+        var rt = UiKit.Element("UpgradePanel", t, BottomCentre, new Vector2(0f, 300f), new Vector2(cardWidth + 2f * spacing + 2f * margin, 212f));
         Shadowed(rt, 36f);
         Face(rt, "Back", Color.White.WithAlpha(0.55f), 36f).RaycastTarget = false;
         var panel = rt.SceneObject.AddComponent<IslandUpgradePanel>();
+        panel.m_ButtonSpacing = spacing;
+        panel.m_SingleCardWidth = cardWidth + 2f * margin;
 
         var full = UiKit.Element("AllBuilt", rt, Centre, Vector2.Zero, new Vector2(480f, 180f));
         var star = UiKit.Element("Star", full, Centre, new Vector2(0f, 36f), new Vector2(88f, 88f));
@@ -133,7 +136,7 @@ public static class IslandScreenBuilder
 
         for (int k = 0; k < 3; k++)
         {
-            var b = UiKit.Element($"UpgradeButton_{k}", rt, Centre, new Vector2((k - 1) * 166f, 0f), new Vector2(154f, 188f));
+            var b = UiKit.Element($"UpgradeButton_{k}", rt, Centre, new Vector2((k - 1) * spacing, 0f), new Vector2(cardWidth, 188f));
             Shadowed(b, 26f, 6f);
             Lip(b, Color.FromHex("#b9a8cf"), 26f);
             var card = Stretched("Card", b, Vector2.Zero, Vector2.Zero).SceneObject.AddComponent<Image>();
