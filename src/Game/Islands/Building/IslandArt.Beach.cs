@@ -164,7 +164,8 @@ public static partial class IslandArt
             }
         }, out _);
         var o = MeshObject($"SeaDecor_{index}", parent, mesh);
-        o.Transform.LocalPosition = at + V(index % 2 == 0 ? 2f : -3f, -0.1f, index % 2 == 0 ? 6f : 12f);
+        // Right between two islands: the camera resting on either leaves it out of sight, a swipe sails past it.
+        o.Transform.LocalPosition = at + V(0f, -0.1f, index % 2 == 0 ? 6f : 12f);
         o.Transform.LocalEulerAngles = V(0f, index * 47f, 0f);
     }
 }
