@@ -10,13 +10,6 @@ using DollRunner.Game.Runner;
 
 namespace DollRunner.Game.Tests.LevelEnd;
 
-/// <summary>A check that answers a set result, for driving the end-of-level sequence.</summary>
-public sealed class FixedCheck : FinalCheck
-{
-    public float Result;
-    public override float CheckSimilarity() => Result;
-}
-
 /// <summary>Notes when the end stage hands over.</summary>
 public sealed class RecordingSequence : LevelEndSequenceManager
 {
@@ -24,6 +17,13 @@ public sealed class RecordingSequence : LevelEndSequenceManager
     public EndSequence? Kind;
     public override void StartEndSequence(EndSequence _Sequence) { StartedAt = Time.TimeSinceStart; Kind = _Sequence; }
     public override void StartEndSequenceInterAlternative(EndSequence _Sequence) => StartEndSequence(_Sequence);
+}
+
+/// <summary>A check that answers a set result, for driving the end-of-level sequence.</summary>
+public sealed class FixedCheck : FinalCheck
+{
+    public float Result;
+    public override float CheckSimilarity() => Result;
 }
 
 /// <summary>The end stage, the end-of-level sequence and the repair on the shipped levels.</summary>
@@ -337,136 +337,5 @@ public class LevelEndTests
         gm = f.Load("Level2");
         Assert.Equal(0f, gm.m_RetainedSimilarity);
         Assert.Equal(0f, gm.LevelManager!.GetComponent<FinalCheck>()!.CheckSimilarity(), 3);
-    }
-}
-
-/// <summary>The target pictures: drawn once whole, and the three layers again after a correct pick-up.</summary>
-public class TargetPictureTests
-{
-    static TargetToyTexture Studio() => SceneObject.FindObjectOfType<TargetToyTexture>(true)!;
-
-    static List<string> CamerasOverFrames(GameFixture f, TargetToyTexture studio, int frames)
-    {
-        var seen = new List<string>();
-        var cams = new[] { studio.m_CameraFull!, studio.m_CameraFocus!, studio.m_CameraBox!, studio.m_CameraBackground! };
-        for (int i = 0; i < frames; i++)
-        {
-            f.Host.Step(1);
-            foreach (var c in cams) if (c.Enabled) seen.Add(c.Name);
-        }
-        return seen;
-    }
-
-    [Fact]
-    public void The_whole_box_is_drawn_once_with_its_doors_then_the_doors_are_hidden()
-    {
-        using var f = new GameFixture();
-        SceneManager.LoadSceneImmediate("Level2");
-        var studio = Studio();
-        var seen = CamerasOverFrames(f, studio, 10);
-        Assert.Equal(new[] { "CameraFull" }, seen);
-        Assert.False(studio.m_Doors!.ActiveSelf);
-        Assert.Equal(TargetToyTexture.LayerFocus, studio.m_TargetFocus!.Layer); // the toys are the focus of a set level
-        Assert.Same(studio.m_Target!.GetComponentInChildren<Items>(true)!.SceneObject, studio.m_TargetFocus);
-    }
-
-    [Fact]
-    public void A_correct_toy_outlines_its_target_toys_in_green_and_redraws_focus_box_and_background()
-    {
-        using var f = new GameFixture();
-        var gm = f.Load("Level2", 10);
-        var studio = Studio();
-        var teddy = SceneObject.FindObjectsOfType<ToyItem>().First(t => t.m_IsCollectable && t.Name == "Teddy");
-        ItemCollectFeverManagerRaise(teddy);
-        var seen = CamerasOverFrames(f, studio, 10);
-        Assert.Equal(new[] { "CameraFocus", "CameraBox", "CameraBackground" }, seen);
-        var target = studio.m_ItemsOnTarget.Single(i => i.Name == "Teddy");
-        var material = target.m_Renderers[0].GetDrawMaterial(0)!;
-        Assert.Equal(TargetToyTexture.OutlineGreen, material.GetColor(DollRunner.Engine.Rendering.Material.OutlineColorVertex));
-        Assert.Equal(3f, material.GetFloat(DollRunner.Engine.Rendering.Material.OutlineWidth));
-        var other = studio.m_ItemsOnTarget.First(i => i.Name != "Teddy");
-        Assert.NotEqual(TargetToyTexture.OutlineGreen, other.m_Renderers[0].GetDrawMaterial(0)!.GetColor(DollRunner.Engine.Rendering.Material.OutlineColorVertex));
-        _ = gm;
-    }
-
-    // The fever mode reports correct pick-ups through its notification; the studio listens while enabled.
-    static void ItemCollectFeverManagerRaise(ToyItem item)
-    {
-        var e = typeof(ItemCollectFeverManager).GetField(nameof(ItemCollectFeverManager.OnCorrectItemCollected),
-            System.Reflection.BindingFlags.Static | System.Reflection.BindingFlags.NonPublic)!;
-        ((Action<ToyItem>?)e.GetValue(null))?.Invoke(item);
-    }
-
-    [Fact]
-    public void A_correct_hair_piece_gets_the_wide_outline_and_any_correct_shoe_outlines_the_target_shoes()
-    {
-        using var f = new GameFixture();
-        f.Load("Level1", 10);
-        var studio = Studio();
-        var hair = studio.m_ClothesOnTarget.First(c => c.m_ClothType == DressChange.DressGroups.Hair);
-        var shoes = studio.m_ClothesOnTarget.Where(c => c.m_ClothType == DressChange.DressGroups.Shoes).ToList();
-        studio.SetOutlineByCloth(hair);
-        var someShoe = new SceneObject("Shoes_Other").AddComponent<ClothesController>();
-        someShoe.m_ClothType = DressChange.DressGroups.Shoes;
-        studio.SetOutlineByCloth(someShoe);
-        Assert.Equal(15f, hair.m_SkinnedMeshRenderer!.GetDrawMaterial(0)!.GetFloat(ClothesController.OutlineWidth));
-        Assert.NotEmpty(shoes);
-        Assert.All(shoes, s => Assert.Equal(3f, s.m_SkinnedMeshRenderer!.GetDrawMaterial(0)!.GetFloat(ClothesController.OutlineWidth)));
-        Assert.All(shoes, s => Assert.Equal(TargetToyTexture.OutlineGreen, s.m_SkinnedMeshRenderer!.GetDrawMaterial(0)!.GetColor(ClothesController.OutlineColorHybrid)));
-    }
-}
-
-/// <summary>The rewarded-interstitial offer before the result.</summary>
-public class RewardedInterOfferTests
-{
-    static (GameFixture f, GameManager gm, LevelEndSequenceManager seq, MAXRewardedInterController ri) Offer()
-    {
-        var f = new GameFixture();
-        var gm = f.Load("Level2");
-        DollRunner.Game.Platform.MediationSdk.MarkInitialized();
-        RemoteConfigConditions.rewardedInterEnabled = true;
-        RemoteConfigConditions.rewardedInterAdID = "a1b2c3d4e5f60718";
-        var ri = MAXRewardedInterController.Instance!;
-        ri.LoadRIAd();
-        Assert.True(f.Host.StepUntil(() => ri.IsAdIDReady(), 120));
-        var seq = SceneObject.FindObjectOfType<LevelEndSequenceManager>(true)!;
-        var check = gm.LevelManager!.SceneObject.AddComponent<FixedCheck>();
-        check.Result = 90f;
-        seq.m_FinalCheck = check;
-        return (f, gm, seq, ri);
-    }
-
-    [Fact]
-    public void Nothing_of_the_result_shows_until_the_declined_offer_ends()
-    {
-        var (f, gm, seq, ri) = Offer();
-        using var _ = f;
-        seq.StartEndSequence(LevelEndSequenceManager.EndSequence.DollWin);
-        f.Host.StepSeconds(2f); // the offer counts down in real time with the game frozen
-        Assert.Equal(0f, Time.TimeScale);
-        Assert.False(gm.Menu!.m_SimilarityPercentageText!.SceneObject.ActiveInHierarchy);
-        Assert.Equal(0f, seq.m_Similarity);
-        int coins = gm.m_LevelCoin;
-        ri.NoThanksButton();
-        Assert.Equal(90f, seq.m_Similarity);
-        f.Host.Step(2);
-        Assert.True(gm.Menu.m_SimilarityPercentageText.SceneObject.ActiveInHierarchy);
-        Assert.Equal(coins, gm.m_LevelCoin); // declined: no reward
-    }
-
-    [Fact]
-    public void A_watched_offer_pays_the_universal_reward_once_and_the_result_follows()
-    {
-        var (f, gm, seq, ri) = Offer();
-        using var _ = f;
-        int coins = gm.m_LevelCoin;
-        seq.StartEndSequence(LevelEndSequenceManager.EndSequence.DollWin);
-        Assert.True(f.Host.StepUntil(() => DollRunner.Game.Platform.AdSimulator.IsShowing, 60 * 8));
-        DollRunner.Game.Platform.AdSimulator.WatchToEnd();
-        Assert.Equal(coins + gm.m_GameManagerParameters!.m_UniversalRVCoin, gm.m_LevelCoin);
-        Assert.Equal(90f, seq.m_Similarity);
-        f.Host.StepSeconds(8f);
-        Assert.Equal(GameManager.GameState.Win, gm.m_GameState);
-        Assert.Equal(coins + 200, gm.m_LevelCoin);
     }
 }

@@ -1,0 +1,87 @@
+using DollRunner.Engine.Core;
+using DollRunner.Engine.Physics;
+using DollRunner.Engine.Timing;
+using DollRunner.Engine.Scenes;
+using DollRunner.Game.Flow;
+using DollRunner.Game.LevelEnd;
+using DollRunner.Game.Monetisation;
+using DollRunner.Game.Platform;
+using DollRunner.Game.Runner;
+
+namespace DollRunner.Game.Tests.LevelEnd;
+
+/// <summary>The target pictures: drawn once whole, and the three layers again after a correct pick-up.</summary>
+public class TargetToyTextureTests
+{
+    static TargetToyTexture Studio() => SceneObject.FindObjectOfType<TargetToyTexture>(true)!;
+
+    static List<string> CamerasOverFrames(GameFixture f, TargetToyTexture studio, int frames)
+    {
+        var seen = new List<string>();
+        var cams = new[] { studio.m_CameraFull!, studio.m_CameraFocus!, studio.m_CameraBox!, studio.m_CameraBackground! };
+        for (int i = 0; i < frames; i++)
+        {
+            f.Host.Step(1);
+            foreach (var c in cams) if (c.Enabled) seen.Add(c.Name);
+        }
+        return seen;
+    }
+
+    [Fact]
+    public void The_whole_box_is_drawn_once_with_its_doors_then_the_doors_are_hidden()
+    {
+        using var f = new GameFixture();
+        SceneManager.LoadSceneImmediate("Level2");
+        var studio = Studio();
+        var seen = CamerasOverFrames(f, studio, 10);
+        Assert.Equal(new[] { "CameraFull" }, seen);
+        Assert.False(studio.m_Doors!.ActiveSelf);
+        Assert.Equal(TargetToyTexture.LayerFocus, studio.m_TargetFocus!.Layer); // the toys are the focus of a set level
+        Assert.Same(studio.m_Target!.GetComponentInChildren<Items>(true)!.SceneObject, studio.m_TargetFocus);
+    }
+
+    [Fact]
+    public void A_correct_toy_outlines_its_target_toys_in_green_and_redraws_focus_box_and_background()
+    {
+        using var f = new GameFixture();
+        var gm = f.Load("Level2", 10);
+        var studio = Studio();
+        var teddy = SceneObject.FindObjectsOfType<ToyItem>().First(t => t.m_IsCollectable && t.Name == "Teddy");
+        ItemCollectFeverManagerRaise(teddy);
+        var seen = CamerasOverFrames(f, studio, 10);
+        Assert.Equal(new[] { "CameraFocus", "CameraBox", "CameraBackground" }, seen);
+        var target = studio.m_ItemsOnTarget.Single(i => i.Name == "Teddy");
+        var material = target.m_Renderers[0].GetDrawMaterial(0)!;
+        Assert.Equal(TargetToyTexture.OutlineGreen, material.GetColor(DollRunner.Engine.Rendering.Material.OutlineColorVertex));
+        Assert.Equal(3f, material.GetFloat(DollRunner.Engine.Rendering.Material.OutlineWidth));
+        var other = studio.m_ItemsOnTarget.First(i => i.Name != "Teddy");
+        Assert.NotEqual(TargetToyTexture.OutlineGreen, other.m_Renderers[0].GetDrawMaterial(0)!.GetColor(DollRunner.Engine.Rendering.Material.OutlineColorVertex));
+        _ = gm;
+    }
+
+    // The fever mode reports correct pick-ups through its notification; the studio listens while enabled.
+    static void ItemCollectFeverManagerRaise(ToyItem item)
+    {
+        var e = typeof(ItemCollectFeverManager).GetField(nameof(ItemCollectFeverManager.OnCorrectItemCollected),
+            System.Reflection.BindingFlags.Static | System.Reflection.BindingFlags.NonPublic)!;
+        ((Action<ToyItem>?)e.GetValue(null))?.Invoke(item);
+    }
+
+    [Fact]
+    public void A_correct_hair_piece_gets_the_wide_outline_and_any_correct_shoe_outlines_the_target_shoes()
+    {
+        using var f = new GameFixture();
+        f.Load("Level1", 10);
+        var studio = Studio();
+        var hair = studio.m_ClothesOnTarget.First(c => c.m_ClothType == DressChange.DressGroups.Hair);
+        var shoes = studio.m_ClothesOnTarget.Where(c => c.m_ClothType == DressChange.DressGroups.Shoes).ToList();
+        studio.SetOutlineByCloth(hair);
+        var someShoe = new SceneObject("Shoes_Other").AddComponent<ClothesController>();
+        someShoe.m_ClothType = DressChange.DressGroups.Shoes;
+        studio.SetOutlineByCloth(someShoe);
+        Assert.Equal(15f, hair.m_SkinnedMeshRenderer!.GetDrawMaterial(0)!.GetFloat(ClothesController.OutlineWidth));
+        Assert.NotEmpty(shoes);
+        Assert.All(shoes, s => Assert.Equal(3f, s.m_SkinnedMeshRenderer!.GetDrawMaterial(0)!.GetFloat(ClothesController.OutlineWidth)));
+        Assert.All(shoes, s => Assert.Equal(TargetToyTexture.OutlineGreen, s.m_SkinnedMeshRenderer!.GetDrawMaterial(0)!.GetColor(ClothesController.OutlineColorHybrid)));
+    }
+}
