@@ -6,7 +6,10 @@ public static class Bones
     static readonly Dictionary<string, int> s_Ids = new(StringComparer.Ordinal);
     static readonly List<string> s_Names = new();
 
-    public static int Count { get { lock (s_Ids) return s_Names.Count; } }
+    static volatile int s_Count;
+
+    /// <summary>Bones named so far (read every frame by each animator, so without taking the lock).</summary>
+    public static int Count => s_Count;
 
     /// <summary>The id of a bone name (made on first use).</summary>
     public static int Id(string name)
@@ -18,6 +21,7 @@ public static class Bones
             id = s_Names.Count;
             s_Ids[name] = id;
             s_Names.Add(name);
+            s_Count = s_Names.Count;
             return id;
         }
     }

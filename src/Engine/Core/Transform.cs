@@ -26,9 +26,11 @@ public class Transform : Component
     public Transform GetChild(int index) => m_Children[index];
     public Transform Root { get { var t = this; while (t.m_Parent != null) t = t.m_Parent; return t; } }
 
-    public Vector3 LocalPosition { get => m_LocalPosition; set { m_LocalPosition = value; MarkDirty(); } }
-    public Quaternion LocalRotation { get => m_LocalRotation; set { m_LocalRotation = Quaternion.Normalize(value); MarkDirty(); } }
-    public Vector3 LocalScale { get => m_LocalScale; set { m_LocalScale = value; MarkDirty(); } }
+    // Setting the value a transform already has changes nothing: animations and scripts that write the same
+    // pose every frame do not dirty the subtree below (world matrices are recomputed only when they change).
+    public Vector3 LocalPosition { get => m_LocalPosition; set { if (value == m_LocalPosition) return; m_LocalPosition = value; MarkDirty(); } }
+    public Quaternion LocalRotation { get => m_LocalRotation; set { var q = Quaternion.Normalize(value); if (q == m_LocalRotation) return; m_LocalRotation = q; MarkDirty(); } }
+    public Vector3 LocalScale { get => m_LocalScale; set { if (value == m_LocalScale) return; m_LocalScale = value; MarkDirty(); } }
     public Vector3 LocalEulerAngles { get => Rot.ToEuler(m_LocalRotation); set => LocalRotation = Rot.Euler(value); }
 
     public Matrix4x4 LocalMatrix =>

@@ -54,6 +54,29 @@ public class TransformTests
         AssertNear(new Vector3(2f, 3f, 0f), other.Position);
     }
 
+    [Fact]
+    public void Writing_the_pose_a_transform_already_has_leaves_it_and_its_subtree_clean_and_a_real_change_still_reaches_them()
+    {
+        var (root, mid, leaf) = Chain();
+        var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.3f);
+        root.LocalRotation = turn;
+        _ = leaf.Position;
+        int rootVersion = root.Version, leafVersion = leaf.Version;
+
+        // The same values again, as an animation holding a pose writes them every frame.
+        root.LocalPosition = root.LocalPosition;
+        root.LocalRotation = turn;
+        root.LocalScale = Vector3.One;
+        mid.LocalPosition = new Vector3(0f, 0f, 1f);
+        Assert.Equal(rootVersion, root.Version);
+        Assert.Equal(leafVersion, leaf.Version);
+
+
+        mid.LocalPosition = new Vector3(0f, 0f, 2f);
+        Assert.NotEqual(leafVersion, leaf.Version);
+        AssertNear(Vector3.Transform(new Vector3(0f, 0f, 3f), turn), leaf.Position);
+    }
+
     static void AssertNear(Vector3 expected, Vector3 actual)
         => Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
 }
