@@ -2,6 +2,7 @@ using DollRunner.Engine.Rendering;
 using DollRunner.Engine.UI;
 using DollRunner.Game.Flow;
 using static DollRunner.Game.Ui.MenuArt;
+using static DollRunner.Game.Flow.Sdf;
 
 namespace DollRunner.Game.Content;
 
@@ -14,7 +15,7 @@ public static class ContentPictures
     {
         var land = Color.FromHex(colourHex);
         const int S = 96;
-        var p = new Painter(S, S);
+        var p = new SdfPainter(S, S);
         p.Fill(Circle(48, 48, 45), Color.FromHex("#6fc9f5"));
         p.Fill(Circle(48, 48, 40), Color.FromHex("#9fe3ff"));
         p.Fill(Circle(48, 54, 33), Color.FromHex("#ffe7a6"));
@@ -34,7 +35,7 @@ public static class ContentPictures
         if (colourHex == null) return null;
         var tint = Color.FromHex(colourHex);
         const int W = 96, H = 120;
-        var p = new Painter(W, H);
+        var p = new SdfPainter(W, H);
         p.Fill(Box(48, 60, 45, 57, 12), Art.Shade(tint, 0.8f));
         p.Fill(Box(48, 60, 40, 52, 10), tint);
         // The box: header with its dots, window, base.

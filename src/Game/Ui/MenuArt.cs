@@ -1,5 +1,7 @@
 using DollRunner.Engine.Rendering;
 using DollRunner.Engine.UI;
+using DollRunner.Game.Flow;
+using static DollRunner.Game.Flow.Sdf;
 
 namespace DollRunner.Game.Ui;
 
@@ -47,84 +49,12 @@ public static class MenuArt
     /// <summary>A blurred rounded square, sliced so it stretches under any button or card.</summary>
     public static Sprite Shadow => s_Shadow ??= new Sprite(s_ShadowTexture ??= DrawShadow(), border: new Vector4(30, 30, 30, 30), name: "SoftShadow");
 
-    // ---- a tiny painter (the other screen art of this folder paints with it too) ----
-
-    internal sealed class Painter
-    {
-        readonly int m_W, m_H;
-        readonly Color[] m_Px;
-        public Painter(int w, int h) { m_W = w; m_H = h; m_Px = new Color[w * h]; }
-
-        /// <summary>Paint where <paramref name="sdf"/> (pixels, negative inside) is inside, anti-aliased over a pixel.</summary>
-        public void Fill(Func<float, float, float> sdf, Color c, float soft = 1f)
-        {
-            for (int y = 0; y < m_H; y++)
-                for (int x = 0; x < m_W; x++)
-                {
-                    float d = sdf(x + 0.5f, y + 0.5f);
-                    float cover = Mathf.Clamp01(0.5f - d / soft);
-                    if (cover <= 0f) continue;
-                    ref var dst = ref m_Px[y * m_W + x];
-                    float a = c.A * cover;
-                    float outA = a + dst.A * (1f - a);
-                    if (outA <= 0f) continue;
-                    dst = new Color(
-                        (c.R * a + dst.R * dst.A * (1f - a)) / outA,
-                        (c.G * a + dst.G * dst.A * (1f - a)) / outA,
-                        (c.B * a + dst.B * dst.A * (1f - a)) / outA, outA);
-                }
-        }
-
-        public Texture ToTexture(string name)
-        {
-            var t = new Texture(name, m_W, m_H) { Wrap = TextureWrapMode.Clamp };
-            for (int y = 0; y < m_H; y++)
-                for (int x = 0; x < m_W; x++) t.SetPixel(x, y, m_Px[y * m_W + x]);
-            return t;
-        }
-    }
-
-    internal static Func<float, float, float> Circle(float cx, float cy, float r) => (x, y) => MathF.Sqrt((x - cx) * (x - cx) + (y - cy) * (y - cy)) - r;
-
-    internal static Func<float, float, float> Box(float cx, float cy, float hw, float hh, float r = 0f) => (x, y) =>
-    {
-        float qx = MathF.Abs(x - cx) - hw + r, qy = MathF.Abs(y - cy) - hh + r;
-        float ox = MathF.Max(qx, 0f), oy = MathF.Max(qy, 0f);
-        return MathF.Sqrt(ox * ox + oy * oy) + MathF.Min(MathF.Max(qx, qy), 0f) - r;
-    };
-
-    /// <summary>A convex polygon given clockwise on screen (y down).</summary>
-    internal static Func<float, float, float> Polygon(params Vector2[] p) => (x, y) =>
-    {
-        float d = float.NegativeInfinity;
-        for (int i = 0; i < p.Length; i++)
-        {
-            var a = p[i]; var b = p[(i + 1) % p.Length];
-            var e = Vector2.Normalize(b - a);
-            var n = new Vector2(e.Y, -e.X); // outward for clockwise order on a y-down screen
-            d = MathF.Max(d, Vector2.Dot(new Vector2(x, y) - a, n));
-        }
-        return d;
-    };
-
-    internal static Func<float, float, float> Segment(Vector2 a, Vector2 b, float r) => (x, y) =>
-    {
-        var p = new Vector2(x, y); var ab = b - a;
-        float t = Mathf.Clamp01(Vector2.Dot(p - a, ab) / Vector2.Dot(ab, ab));
-        return Vector2.Distance(p, a + ab * t) - r;
-    };
-
-    internal static Func<float, float, float> Minus(Func<float, float, float> a, Func<float, float, float> b) => (x, y) => MathF.Max(a(x, y), -b(x, y));
-    internal static Func<float, float, float> Clip(Func<float, float, float> a, Func<float, float, float> b) => (x, y) => MathF.Max(a(x, y), b(x, y));
-
-    internal static Vector2 V(float x, float y) => new(x, y);
-
     // ---- pictures ----
 
     static Texture DrawGem()
     {
         const int S = 128;
-        var p = new Painter(S, S);
+        var p = new SdfPainter(S, S);
         var outline = Polygon(V(30, 26), V(98, 26), V(122, 52), V(64, 118), V(6, 52));
         p.Fill((x, y) => outline(x, y) - 5f, Color.FromHex("#1f6fb8"));
         p.Fill(outline, Color.FromHex("#36c8ff"));
@@ -140,7 +70,7 @@ public static class MenuArt
     static Texture DrawGear()
     {
         const int S = 128;
-        var p = new Painter(S, S);
+        var p = new SdfPainter(S, S);
         Func<float, float, float> gear = (x, y) =>
         {
             float dx = x - 64, dy = y - 64;
@@ -156,7 +86,7 @@ public static class MenuArt
     static Texture DrawIsland()
     {
         const int S = 128;
-        var p = new Painter(S, S);
+        var p = new SdfPainter(S, S);
         p.Fill(Box(64, 104, 58, 14, 14), Color.FromHex("#4cc3f0"));
         p.Fill(Clip(Circle(64, 118, 46), (x, y) => y - 104f), Color.FromHex("#ffd98a"));
         p.Fill(Segment(V(60, 100), V(70, 46), 5f), Color.FromHex("#a8703f"));
@@ -169,7 +99,7 @@ public static class MenuArt
     static Texture DrawBag()
     {
         const int S = 128;
-        var p = new Painter(S, S);
+        var p = new SdfPainter(S, S);
         p.Fill(Minus(Circle(64, 44, 24), Circle(64, 44, 15)), Color.FromHex("#b0306e"));
         p.Fill(Box(64, 80, 44, 36, 12), Pink);
         p.Fill(Box(64, 58, 44, 8, 6), Color.FromHex("#ff86bd"));
@@ -180,7 +110,7 @@ public static class MenuArt
     static Texture DrawCalendar()
     {
         const int S = 128;
-        var p = new Painter(S, S);
+        var p = new SdfPainter(S, S);
         p.Fill(Box(64, 70, 48, 46, 14), Color.White);
         p.Fill(Clip(Box(64, 70, 48, 46, 14), (x, y) => y - 46f), Color.FromHex("#ff5a5a"));
         for (int r = 0; r < 2; r++)
@@ -194,7 +124,7 @@ public static class MenuArt
     static Texture DrawGift()
     {
         const int S = 160;
-        var p = new Painter(S, S);
+        var p = new SdfPainter(S, S);
         p.Fill(Box(80, 104, 60, 46, 8), Color.FromHex("#ff6fae"));
         p.Fill(Box(80, 60, 68, 16, 8), Color.FromHex("#ff8fc2"));
         p.Fill(Box(80, 104, 12, 46), Gold);

@@ -1,5 +1,7 @@
 using DollRunner.Engine.Rendering;
+using DollRunner.Game.Flow;
 using static DollRunner.Game.Ui.MenuArt;
+using static DollRunner.Game.Flow.Sdf;
 
 namespace DollRunner.Game.Ui;
 
@@ -27,7 +29,7 @@ public static class TutorialArt
     static Texture DrawRing()
     {
         const int S = 256;
-        var p = new Painter(S, S);
+        var p = new SdfPainter(S, S);
         var ring = (Func<float, float, float>)((x, y) => MathF.Abs(MathF.Sqrt((x - 128) * (x - 128) + (y - 128) * (y - 128)) - 110f));
         p.Fill((x, y) => ring(x, y) - 16f, Color.FromHex("#ff4f9e").WithAlpha(0.22f), soft: 10f);
         p.Fill((x, y) => ring(x, y) - 9f, PinkDark);
@@ -39,7 +41,7 @@ public static class TutorialArt
     static Texture DrawGuide()
     {
         const int S = 256;
-        var p = new Painter(S, S);
+        var p = new SdfPainter(S, S);
         Func<float, float, float> dashes = (x, y) =>
         {
             float dx = x - 128, dy = y - 128;
@@ -59,7 +61,7 @@ public static class TutorialArt
     static Texture DrawHand()
     {
         const int S = 160;
-        var p = new Painter(S, S);
+        var p = new SdfPainter(S, S);
         var palm = Box(84, 112, 34, 30, 20);
         var finger = Segment(V(74, 96), V(74, 24), 13f);
         var thumb = Segment(V(54, 112), V(36, 88), 11f);
@@ -77,7 +79,7 @@ public static class TutorialArt
     static Texture DrawHighlight(string name)
     {
         const int S = 192;
-        var p = new Painter(S, S);
+        var p = new SdfPainter(S, S);
         p.Fill(Circle(96, 96, 86), Gold.WithAlpha(0.35f), soft: 18f);
         p.Fill(Circle(96, 96, 70), GoldDark);
         p.Fill(Circle(96, 96, 64), Color.White);

@@ -1,5 +1,7 @@
 using DollRunner.Engine.Rendering;
 using DollRunner.Engine.UI;
+using DollRunner.Game.Flow;
+using static DollRunner.Game.Flow.Sdf;
 
 namespace QRVG.Building;
 
@@ -42,84 +44,12 @@ internal static class CalendarArt
     /// <summary>A rounded outline, sliced to frame a day cell of any size.</summary>
     public static Sprite Frame => s_FrameSprite ??= new Sprite(s_Frame ??= DrawFrame(), border: new Vector4(22, 22, 22, 22), name: "CalendarFrame");
 
-    // ---- a tiny painter ----
-
-    sealed class Painter
-    {
-        readonly int m_W, m_H;
-        readonly Color[] m_Px;
-        public Painter(int w, int h) { m_W = w; m_H = h; m_Px = new Color[w * h]; }
-
-        /// <summary>Paint where <paramref name="sdf"/> (pixels, negative inside) is inside, anti-aliased over a pixel.</summary>
-        public void Fill(Func<float, float, float> sdf, Color c, float soft = 1f)
-        {
-            for (int y = 0; y < m_H; y++)
-                for (int x = 0; x < m_W; x++)
-                {
-                    float d = sdf(x + 0.5f, y + 0.5f);
-                    float cover = Mathf.Clamp01(0.5f - d / soft);
-                    if (cover <= 0f) continue;
-                    ref var dst = ref m_Px[y * m_W + x];
-                    float a = c.A * cover;
-                    float outA = a + dst.A * (1f - a);
-                    if (outA <= 0f) continue;
-                    dst = new Color(
-                        (c.R * a + dst.R * dst.A * (1f - a)) / outA,
-                        (c.G * a + dst.G * dst.A * (1f - a)) / outA,
-                        (c.B * a + dst.B * dst.A * (1f - a)) / outA, outA);
-                }
-        }
-
-        public Texture ToTexture(string name)
-        {
-            var t = new Texture(name, m_W, m_H) { Wrap = TextureWrapMode.Clamp };
-            for (int y = 0; y < m_H; y++)
-                for (int x = 0; x < m_W; x++) t.SetPixel(x, y, m_Px[y * m_W + x]);
-            return t;
-        }
-    }
-
-    static Func<float, float, float> Circle(float cx, float cy, float r) => (x, y) => MathF.Sqrt((x - cx) * (x - cx) + (y - cy) * (y - cy)) - r;
-
-    static Func<float, float, float> Box(float cx, float cy, float hw, float hh, float r = 0f) => (x, y) =>
-    {
-        float qx = MathF.Abs(x - cx) - hw + r, qy = MathF.Abs(y - cy) - hh + r;
-        float ox = MathF.Max(qx, 0f), oy = MathF.Max(qy, 0f);
-        return MathF.Sqrt(ox * ox + oy * oy) + MathF.Min(MathF.Max(qx, qy), 0f) - r;
-    };
-
-    /// <summary>A convex polygon given clockwise on screen (y down).</summary>
-    static Func<float, float, float> Polygon(params Vector2[] p) => (x, y) =>
-    {
-        float d = float.NegativeInfinity;
-        for (int i = 0; i < p.Length; i++)
-        {
-            var a = p[i]; var b = p[(i + 1) % p.Length];
-            var e = Vector2.Normalize(b - a);
-            var n = new Vector2(e.Y, -e.X);
-            d = MathF.Max(d, Vector2.Dot(new Vector2(x, y) - a, n));
-        }
-        return d;
-    };
-
-    static Func<float, float, float> Segment(Vector2 a, Vector2 b, float r) => (x, y) =>
-    {
-        var p = new Vector2(x, y); var ab = b - a;
-        float t = Mathf.Clamp01(Vector2.Dot(p - a, ab) / Vector2.Dot(ab, ab));
-        return Vector2.Distance(p, a + ab * t) - r;
-    };
-
-    static Func<float, float, float> Minus(Func<float, float, float> a, Func<float, float, float> b) => (x, y) => MathF.Max(a(x, y), -b(x, y));
-    static Func<float, float, float> Clip(Func<float, float, float> a, Func<float, float, float> b) => (x, y) => MathF.Max(a(x, y), b(x, y));
-
-    static Vector2 V(float x, float y) => new(x, y);
-
     // ---- pictures ----
 
     static Texture DrawGem()
     {
         const int S = 128;
-        var p = new Painter(S, S);
+        var p = new SdfPainter(S, S);
         var outline = Polygon(V(30, 26), V(98, 26), V(122, 52), V(64, 118), V(6, 52));
         p.Fill((x, y) => outline(x, y) - 5f, Color.FromHex("#1f6fb8"));
         p.Fill(outline, Color.FromHex("#36c8ff"));
@@ -136,7 +66,7 @@ internal static class CalendarArt
     static Texture DrawChest(bool open)
     {
         const int S = 128;
-        var p = new Painter(S, S);
+        var p = new SdfPainter(S, S);
         var body = Box(64, 88, 50, 28, 10);
         var bodyEdge = Box(64, 88, 54, 32, 13);
         p.Fill(bodyEdge, Color.FromHex("#8a2352"));
@@ -175,7 +105,7 @@ internal static class CalendarArt
     static Texture DrawTickBadge()
     {
         const int S = 64;
-        var p = new Painter(S, S);
+        var p = new SdfPainter(S, S);
         p.Fill(Circle(32, 32, 31f), GreenDark);
         p.Fill(Circle(32, 32, 25f), Color.White);
         p.Fill(Segment(V(19, 33), V(28, 42), 5.5f), GreenDark);
@@ -186,7 +116,7 @@ internal static class CalendarArt
     static Texture DrawArrow()
     {
         const int S = 64;
-        var p = new Painter(S, S);
+        var p = new SdfPainter(S, S);
         p.Fill(Segment(V(24, 14), V(42, 32), 7f), Color.White);
         p.Fill(Segment(V(42, 32), V(24, 50), 7f), Color.White);
         return p.ToTexture("CalendarArrow");
@@ -195,7 +125,7 @@ internal static class CalendarArt
     static Texture DrawPlay()
     {
         const int S = 64;
-        var p = new Painter(S, S);
+        var p = new SdfPainter(S, S);
         p.Fill(Box(32, 32, 28, 20, 8), Color.White);
         p.Fill(Polygon(V(26, 21), V(44, 32), V(26, 43)), SkyDark);
         return p.ToTexture("CalendarAdBadge");
@@ -204,7 +134,7 @@ internal static class CalendarArt
     static Texture DrawRays()
     {
         const int S = 256;
-        var p = new Painter(S, S);
+        var p = new SdfPainter(S, S);
         const int rays = 12;
         Func<float, float, float> sunburst = (x, y) =>
         {
@@ -238,7 +168,7 @@ internal static class CalendarArt
     static Texture DrawFrame()
     {
         const int S = 64;
-        var p = new Painter(S, S);
+        var p = new SdfPainter(S, S);
         var outer = Box(32, 32, 31, 31, 16);
         p.Fill(Minus(outer, Box(32, 32, 26, 26, 12)), Color.White);
         return p.ToTexture("CalendarFrame");

@@ -1,5 +1,7 @@
 using DollRunner.Engine.Rendering;
 using DollRunner.Engine.UI;
+using DollRunner.Game.Flow;
+using static DollRunner.Game.Flow.Sdf;
 
 namespace DollRunner.Game.Islands;
 
@@ -26,65 +28,14 @@ public static class IslandIcons
 
     // ---- painting ----
 
-    sealed class Painter
+    /// <summary>The shape with a dark rim of <paramref name="rim"/> pixels around it.</summary>
+    static void Outlined(this SdfPainter p, Func<float, float, float> sdf, Color c, float rim = 5f)
     {
-        readonly int m_S;
-        readonly Color[] m_Px;
-        public Painter(int size) { m_S = size; m_Px = new Color[size * size]; }
-
-        public void Fill(Func<float, float, float> sdf, Color c)
-        {
-            for (int y = 0; y < m_S; y++)
-                for (int x = 0; x < m_S; x++)
-                {
-                    float cover = Mathf.Clamp01(0.5f - sdf(x + 0.5f, y + 0.5f));
-                    if (cover <= 0f) continue;
-                    ref var dst = ref m_Px[y * m_S + x];
-                    float a = c.A * cover, outA = a + dst.A * (1f - a);
-                    if (outA <= 0f) continue;
-                    dst = new Color((c.R * a + dst.R * dst.A * (1f - a)) / outA, (c.G * a + dst.G * dst.A * (1f - a)) / outA,
-                        (c.B * a + dst.B * dst.A * (1f - a)) / outA, outA);
-                }
-        }
-
-        /// <summary>The shape with a dark rim of <paramref name="rim"/> pixels around it.</summary>
-        public void Outlined(Func<float, float, float> sdf, Color c, float rim = 5f)
-        {
-            Fill((x, y) => sdf(x, y) - rim, Ink);
-            Fill(sdf, c);
-        }
-
-        public Texture ToTexture(string name)
-        {
-            var t = new Texture(name, m_S, m_S) { Wrap = TextureWrapMode.Clamp };
-            for (int y = 0; y < m_S; y++) for (int x = 0; x < m_S; x++) t.SetPixel(x, y, m_Px[y * m_S + x]);
-            return t;
-        }
+        p.Fill((x, y) => sdf(x, y) - rim, Ink);
+        p.Fill(sdf, c);
     }
 
     static readonly Color Ink = Color.FromHex("#5a2466");
-
-    static Func<float, float, float> Circle(float cx, float cy, float r) => (x, y) => MathF.Sqrt((x - cx) * (x - cx) + (y - cy) * (y - cy)) - r;
-
-    static Func<float, float, float> Box(float cx, float cy, float hw, float hh, float r = 0f) => (x, y) =>
-    {
-        float qx = MathF.Abs(x - cx) - hw + r, qy = MathF.Abs(y - cy) - hh + r;
-        float ox = MathF.Max(qx, 0f), oy = MathF.Max(qy, 0f);
-        return MathF.Sqrt(ox * ox + oy * oy) + MathF.Min(MathF.Max(qx, qy), 0f) - r;
-    };
-
-    /// <summary>A convex polygon given clockwise on screen (y down).</summary>
-    static Func<float, float, float> Polygon(params Vector2[] p) => (x, y) =>
-    {
-        float d = float.NegativeInfinity;
-        for (int i = 0; i < p.Length; i++)
-        {
-            var a = p[i];
-            var e = Vector2.Normalize(p[(i + 1) % p.Length] - a);
-            d = MathF.Max(d, Vector2.Dot(new Vector2(x, y) - a, new Vector2(e.Y, -e.X)));
-        }
-        return d;
-    };
 
     static Func<float, float, float> Arc(float cx, float cy, float r, float thickness, float maxY) => (x, y) =>
     {
@@ -92,13 +43,9 @@ public static class IslandIcons
         return MathF.Max(ring, y - maxY);
     };
 
-    static Func<float, float, float> Union(Func<float, float, float> a, Func<float, float, float> b) => (x, y) => MathF.Min(a(x, y), b(x, y));
-
-    static Vector2 V(float x, float y) => new(x, y);
-
     static Texture DrawLock()
     {
-        var p = new Painter(128);
+        var p = new SdfPainter(128, 128);
         var shackle = Union(Arc(64, 52, 28, 8, 58), Union(Box(36, 60, 8, 10), Box(92, 60, 8, 10)));
         p.Outlined(shackle, Color.FromHex("#c9c2d6"));
         var body = Box(64, 86, 44, 34, 12);
@@ -111,7 +58,7 @@ public static class IslandIcons
 
     static Texture DrawHome()
     {
-        var p = new Painter(128);
+        var p = new SdfPainter(128, 128);
         var roof = Polygon(V(64, 14), V(118, 62), V(10, 62));
         var walls = Box(64, 84, 38, 30, 6);
         p.Fill((x, y) => MathF.Min(roof(x, y), walls(x, y)) - 5f, Ink);
@@ -123,7 +70,7 @@ public static class IslandIcons
 
     static Texture DrawWatch()
     {
-        var p = new Painter(128);
+        var p = new SdfPainter(128, 128);
         p.Outlined(Box(56, 64, 42, 32, 12), Color.FromHex("#ff4f9e"));
         p.Outlined(Polygon(V(96, 64), V(122, 40), V(122, 88)), Color.FromHex("#ff4f9e"));
         p.Fill(Polygon(V(44, 46), V(76, 64), V(44, 82)), Color.White);
@@ -132,7 +79,7 @@ public static class IslandIcons
 
     static Texture DrawStar()
     {
-        var p = new Painter(128);
+        var p = new SdfPainter(128, 128);
         var pts = new Vector2[10];
         for (int i = 0; i < 10; i++)
         {

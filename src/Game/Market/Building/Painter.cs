@@ -1,4 +1,5 @@
 using DollRunner.Engine.Rendering;
+using DollRunner.Game.Flow;
 
 namespace DollRunner.Game.Market;
 
@@ -14,7 +15,7 @@ public readonly struct Shape
     public Shape Grow(float by) { var d = D; return new Shape((x, y) => d(x, y) - by, X0 - by, Y0 - by, X1 + by, Y1 + by); }
 
     public static Shape Circle(float cx, float cy, float r)
-        => new((x, y) => MathF.Sqrt((x - cx) * (x - cx) + (y - cy) * (y - cy)) - r, cx - r, cy - r, cx + r, cy + r);
+        => new(Sdf.Circle(cx, cy, r), cx - r, cy - r, cx + r, cy + r);
 
     public static Shape Ellipse(float cx, float cy, float rx, float ry)
         => new((x, y) =>
@@ -24,40 +25,19 @@ public readonly struct Shape
         }, cx - rx, cy - ry, cx + rx, cy + ry);
 
     public static Shape Box(float cx, float cy, float hw, float hh, float r = 0f)
-        => new((x, y) =>
-        {
-            float qx = MathF.Abs(x - cx) - hw + r, qy = MathF.Abs(y - cy) - hh + r;
-            float ox = MathF.Max(qx, 0f), oy = MathF.Max(qy, 0f);
-            return MathF.Sqrt(ox * ox + oy * oy) + MathF.Min(MathF.Max(qx, qy), 0f) - r;
-        }, cx - hw, cy - hh, cx + hw, cy + hh);
+        => new(Sdf.Box(cx, cy, hw, hh, r), cx - hw, cy - hh, cx + hw, cy + hh);
 
     /// <summary>A convex polygon, points clockwise on screen (y down).</summary>
     public static Shape Polygon(params Vector2[] p)
     {
         float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
         foreach (var v in p) { x0 = MathF.Min(x0, v.X); y0 = MathF.Min(y0, v.Y); x1 = MathF.Max(x1, v.X); y1 = MathF.Max(y1, v.Y); }
-        var normals = new Vector2[p.Length];
-        for (int i = 0; i < p.Length; i++)
-        {
-            var e = Vector2.Normalize(p[(i + 1) % p.Length] - p[i]);
-            normals[i] = new Vector2(e.Y, -e.X);
-        }
-        return new Shape((x, y) =>
-        {
-            float d = float.NegativeInfinity;
-            for (int i = 0; i < p.Length; i++) d = MathF.Max(d, Vector2.Dot(new Vector2(x, y) - p[i], normals[i]));
-            return d;
-        }, x0, y0, x1, y1);
+        return new Shape(Sdf.Polygon(p), x0, y0, x1, y1);
     }
 
     /// <summary>A rounded stroke from a to b.</summary>
     public static Shape Segment(Vector2 a, Vector2 b, float r)
-        => new((x, y) =>
-        {
-            var p = new Vector2(x, y); var ab = b - a;
-            float t = Math.Clamp(Vector2.Dot(p - a, ab) / MathF.Max(Vector2.Dot(ab, ab), 1e-6f), 0f, 1f);
-            return Vector2.Distance(p, a + ab * t) - r;
-        }, MathF.Min(a.X, b.X) - r, MathF.Min(a.Y, b.Y) - r, MathF.Max(a.X, b.X) + r, MathF.Max(a.Y, b.Y) + r);
+        => new(Sdf.Segment(a, b, r), MathF.Min(a.X, b.X) - r, MathF.Min(a.Y, b.Y) - r, MathF.Max(a.X, b.X) + r, MathF.Max(a.Y, b.Y) + r);
 
     /// <summary>An arc of a circle (degrees clockwise from the right, y down) drawn as a stroke.</summary>
     public static Shape Arc(float cx, float cy, float radius, float fromDeg, float toDeg, float r)
@@ -82,12 +62,12 @@ public readonly struct Shape
     }
 
     public static Shape Union(Shape a, Shape b)
-        => new((x, y) => MathF.Min(a.D(x, y), b.D(x, y)), MathF.Min(a.X0, b.X0), MathF.Min(a.Y0, b.Y0), MathF.Max(a.X1, b.X1), MathF.Max(a.Y1, b.Y1));
+        => new(Sdf.Union(a.D, b.D), MathF.Min(a.X0, b.X0), MathF.Min(a.Y0, b.Y0), MathF.Max(a.X1, b.X1), MathF.Max(a.Y1, b.Y1));
 
-    public static Shape Minus(Shape a, Shape b) => new((x, y) => MathF.Max(a.D(x, y), -b.D(x, y)), a.X0, a.Y0, a.X1, a.Y1);
+    public static Shape Minus(Shape a, Shape b) => new(Sdf.Minus(a.D, b.D), a.X0, a.Y0, a.X1, a.Y1);
 
     public static Shape Clip(Shape a, Shape b)
-        => new((x, y) => MathF.Max(a.D(x, y), b.D(x, y)), MathF.Max(a.X0, b.X0), MathF.Max(a.Y0, b.Y0), MathF.Min(a.X1, b.X1), MathF.Min(a.Y1, b.Y1));
+        => new(Sdf.Clip(a.D, b.D), MathF.Max(a.X0, b.X0), MathF.Max(a.Y0, b.Y0), MathF.Min(a.X1, b.X1), MathF.Min(a.Y1, b.Y1));
 
     /// <summary>A five-pointed star.</summary>
     public static Shape Star(float cx, float cy, float outer, float inner)
@@ -121,13 +101,12 @@ public readonly struct Shape
 /// <summary>A small picture painter: shapes filled anti-aliased over one pixel, flat or with a pattern.</summary>
 public sealed class Painter
 {
-    readonly int m_W, m_H;
-    readonly Color[] m_Px;
+    readonly SdfPainter m_Canvas;
 
-    public Painter(int w, int h) { m_W = w; m_H = h; m_Px = new Color[w * h]; }
+    public Painter(int w, int h) { m_Canvas = new SdfPainter(w, h); }
 
-    public int Width => m_W;
-    public int Height => m_H;
+    public int Width => m_Canvas.Width;
+    public int Height => m_Canvas.Height;
 
     public void Fill(Shape s, Color c) => Fill(s, (_, _) => c);
 
@@ -138,28 +117,7 @@ public sealed class Painter
         Fill(s, (x, y) => pattern.Sample(x / tile, 1f - y / tile) * tint);
     }
 
-    public void Fill(Shape s, Func<float, float, Color> colour)
-    {
-        int x0 = Math.Max(0, (int)MathF.Floor(s.X0) - 2), y0 = Math.Max(0, (int)MathF.Floor(s.Y0) - 2);
-        int x1 = Math.Min(m_W - 1, (int)MathF.Ceiling(s.X1) + 2), y1 = Math.Min(m_H - 1, (int)MathF.Ceiling(s.Y1) + 2);
-        for (int y = y0; y <= y1; y++)
-            for (int x = x0; x <= x1; x++)
-            {
-                float px = x + 0.5f, py = y + 0.5f;
-                float d = s.D(px, py);
-                float cover = Math.Clamp(0.5f - d, 0f, 1f);
-                if (cover <= 0f) continue;
-                var c = colour(px, py);
-                ref var dst = ref m_Px[y * m_W + x];
-                float a = c.A * cover;
-                float outA = a + dst.A * (1f - a);
-                if (outA <= 0f) continue;
-                dst = new Color(
-                    (c.R * a + dst.R * dst.A * (1f - a)) / outA,
-                    (c.G * a + dst.G * dst.A * (1f - a)) / outA,
-                    (c.B * a + dst.B * dst.A * (1f - a)) / outA, outA);
-            }
-    }
+    public void Fill(Shape s, Func<float, float, Color> colour) => m_Canvas.Fill(s.D, colour, s.X0, s.Y0, s.X1, s.Y1);
 
     /// <summary>Fill with a dark outline of <paramref name="width"/> pixels around it.</summary>
     public void Outlined(Shape s, Color c, Color outline, float width = 2.5f, Texture? pattern = null)
@@ -170,9 +128,7 @@ public sealed class Painter
 
     public Texture ToTexture(string name)
     {
-        var t = new Texture(name, m_W, m_H) { Wrap = TextureWrapMode.Clamp };
-        for (int y = 0; y < m_H; y++)
-            for (int x = 0; x < m_W; x++) t.SetPixel(x, y, m_Px[y * m_W + x]);
+        var t = m_Canvas.ToTexture(name);
         t.Apply();
         return t;
     }
