@@ -51,8 +51,8 @@ public static class MarketSceneBuilder
         controller.m_DollFaceCamera = Station(stations, "DollFaceCamera", V(0f, 1.66f, -2.5f), V(0f, 1.5f, 0f));
         controller.m_DollShoeCamera = Station(stations, "DollShoeCamera", V(0.25f, 1.05f, -2.6f), V(0f, 0.34f, 0f));
         controller.m_BoxCamera = Station(stations, "BoxCamera", V(3.3f, 2.3f, -5.2f), V(3.8f, 0.9f, 0.4f));
-        controller.m_EmojiCamera = Station(stations, "EmojiCamera", V(-3.6f, 2.0f, -4.9f), V(-3.8f, 1.5f, 0.7f));
-        controller.m_KidCamera = Station(stations, "KidCamera", V(1.0f, 1.4f, -4.3f), V(1.5f, 0.8f, -0.35f));
+        controller.m_EmojiCamera = Station(stations, "EmojiCamera", V(-3.8f, 2.0f, -5.5f), V(-3.8f, 1.65f, 0.75f));
+        controller.m_KidCamera = Station(stations, "KidCamera", V(3.05f, 1.35f, -3.75f), V(1.5f, 0.75f, -0.35f));
         cam.Transform.Position = controller.m_DollDressCamera.Position;
         cam.Transform.Rotation = controller.m_DollDressCamera.Rotation;
 
@@ -107,7 +107,7 @@ public static class MarketSceneBuilder
             Shape("ArchLight", room, Mesh.Sphere(8), i % 2 == 0 ? "#fff3a8" : "#ffffff", V(MathF.Cos(a) * 1.58f, 1.9f + MathF.Sin(a) * 1.58f, 2.95f), V(0.12f, 0.12f, 0.12f));
         }
         // Hearts and stars on the wall.
-        foreach (var (x, y, s, c) in new[] { (-2.6f, 3.0f, 0.5f, "#ff7eb6"), (2.7f, 3.2f, 0.4f, "#c9a4ff"), (-4.9f, 2.5f, 0.45f, "#7fe0c2"), (5.1f, 2.7f, 0.5f, "#ffd166") })
+        foreach (var (x, y, s, c) in new[] { (-2.6f, 3.4f, 0.5f, "#ff7eb6"), (2.7f, 3.2f, 0.4f, "#c9a4ff"), (-6.3f, 2.9f, 0.45f, "#7fe0c2"), (5.1f, 2.7f, 0.5f, "#ffd166") })
         {
             var heart = new SceneObject("Heart", room).Transform;
             heart.LocalPosition = V(x, y, 3.02f);
@@ -122,8 +122,8 @@ public static class MarketSceneBuilder
             string c = (i % 4) switch { 0 => "#ff7eb6", 1 => "#ffd166", 2 => "#7fe0c2", _ => "#c9a4ff" };
             Shape("Flag", room, Mesh.Cone(3), c, V(x, 3.9f - MathF.Sin(i / 18f * MathF.PI) * 0.35f, 2.9f), V(0.32f, 0.4f, 0.05f)).Transform.LocalEulerAngles = V(180f, 0f, 0f);
         }
-        // Two lamps on stands lighting the stage.
-        foreach (var x in new[] { -1.7f, 1.9f })
+        // Two lamps on stands lighting the stage (the right one clear of the view past the companion).
+        foreach (var x in new[] { -1.7f, 2.3f })
         {
             Shape("LampPole", room, Mesh.Cylinder(8), "#ffffff", V(x, 0.9f, 1.3f), V(0.06f, 0.9f, 0.06f));
             Shape("LampHead", room, Mesh.Cone(10), "#ff9ec8", V(x, 1.85f, 1.3f), V(0.35f, 0.3f, 0.35f)).Transform.LocalEulerAngles = V(180f, 0f, 0f);
@@ -144,7 +144,7 @@ public static class MarketSceneBuilder
         Shape("KidStageTop", plinth.Transform.Parent, Mesh.Cylinder(20), "#c9a4ff", V(1.5f, 0.145f, -0.35f), V(0.72f, 0.02f, 0.72f));
         var spot = new SceneObject("KidSpot");
         spot.Transform.Position = V(1.5f, 0.15f, -0.35f);
-        spot.Transform.LocalEulerAngles = V(0f, 200f, 0f);
+        spot.Transform.LocalEulerAngles = V(0f, 155f, 0f);
         var manager = spot.AddComponent<KidSkinManager>();
         manager.m_ForceKidPullAtStart = true;
         var holder = new SceneObject("KidTemplates");
@@ -363,13 +363,14 @@ public static class MarketSceneBuilder
             var couple = Element("Selected", slot, Centre, new Vector2(0f, 6f), new Vector2(122f, TabHeight + 12f));
             Picture(Element("Lip", couple, Centre, new Vector2(0f, -4f), new Vector2(122f, TabHeight + 12f)), MarketArt.PinkDark, 22f);
             Picture(Element("Face", couple, Centre, Vector2.Zero, new Vector2(122f, TabHeight + 12f)), MarketArt.Pink, 22f);
-            Picture(Element("Icon", couple, Centre, new Vector2(-30f, 2f), new Vector2(46f, 46f)), Color.White, 0f, icon);
-            Label(couple, "Caption", label, 22f, Centre, new Vector2(20f, 2f), new Vector2(70f, 30f), Color.White, MarketArt.PinkDark, 2.5f);
+            // The icon keeps to the tab's left end, the caption to the room right of it (smaller if a word needs it).
+            Picture(Element("Icon", couple, Centre, new Vector2(-38f, 2f), new Vector2(40f, 40f)), Color.White, 0f, icon);
+            Label(couple, "Caption", label, 22f, Centre, new Vector2(20f, 2f), new Vector2(72f, 30f), Color.White, MarketArt.PinkDark, 2.5f).AutoSize = true;
             var header = Element("Header", slot, Centre, Vector2.Zero, new Vector2(122f, TabHeight));
             Picture(Element("Lip", header, Centre, new Vector2(0f, -4f), new Vector2(122f, TabHeight)), MarketArt.LilacDark, 22f);
             Picture(Element("Face", header, Centre, Vector2.Zero, new Vector2(122f, TabHeight)), Color.White, 22f, touch: true);
-            Picture(Element("Icon", header, Centre, new Vector2(-30f, 0f), new Vector2(42f, 42f)), Color.White, 0f, icon);
-            Label(header, "Caption", label, 20f, Centre, new Vector2(20f, 0f), new Vector2(70f, 30f), MarketArt.Plum, Color.White, 0f);
+            Picture(Element("Icon", header, Centre, new Vector2(-38f, 0f), new Vector2(38f, 38f)), Color.White, 0f, icon);
+            Label(header, "Caption", label, 20f, Centre, new Vector2(20f, 0f), new Vector2(72f, 30f), MarketArt.Plum, Color.White, 0f).AutoSize = true;
             header.SceneObject.AddComponent<Button>();
             var hb = header.SceneObject.AddComponent<HeaderButton>();
             hb.m_Window = w;
