@@ -439,13 +439,6 @@ public static class MenuBuilder
         return rt;
     }
 
-    static RectTransform Stretched(string name, Transform parent, Vector2 offset, Vector2 grow)
-    {
-        var rt = Element(name, parent, Vector2.Zero, offset, grow);
-        rt.SetAnchors(Vector2.Zero, Vector2.One);
-        return rt;
-    }
-
     /// <summary>A soft shadow under the element, a little lower and wider than it.</summary>
     static void Shadowed(RectTransform rt, float radius, float drop = 8f)
     {
@@ -453,34 +446,6 @@ public static class MenuBuilder
         var img = shadow.SceneObject.AddComponent<Image>();
         img.Sprite = MenuArt.Shadow;
         img.Type = Image.ImageType.Sliced;
-        img.RaycastTarget = false;
-    }
-
-    /// <summary>The darker edge under a face that makes it look raised.</summary>
-    static void Lip(RectTransform rt, Color colour, float radius)
-    {
-        var lip = Stretched("Lip", rt, new Vector2(0f, -7f), Vector2.Zero);
-        var img = lip.SceneObject.AddComponent<Image>();
-        img.Color = colour;
-        img.CornerRadius = radius;
-    }
-
-    static Image Face(RectTransform rt, string name, Color colour, float radius)
-    {
-        var face = Stretched(name, rt, Vector2.Zero, Vector2.Zero);
-        var img = face.SceneObject.AddComponent<Image>();
-        img.Color = colour;
-        img.CornerRadius = radius;
-        return img;
-    }
-
-    static void Shine(RectTransform rt, float radius)
-    {
-        var shine = Element("Shine", rt, TopCentre, new Vector2(0f, -7f), new Vector2(rt.SizeDelta.X - radius * 1.1f, rt.SizeDelta.Y * 0.3f));
-        shine.Pivot = new Vector2(0.5f, 1f);
-        var img = shine.SceneObject.AddComponent<Image>();
-        img.Color = Color.White.WithAlpha(0.28f);
-        img.CornerRadius = rt.SizeDelta.Y * 0.16f;
         img.RaycastTarget = false;
     }
 

@@ -299,33 +299,6 @@ internal static class QRVGModuleBuilder
         img.RaycastTarget = false;
     }
 
-    static void Lip(RectTransform rt, Color colour, float radius)
-    {
-        var lip = Stretched("Lip", rt);
-        lip.AnchoredPosition = new Vector2(0f, -7f);
-        var img = lip.SceneObject.AddComponent<Image>();
-        img.Color = colour;
-        img.CornerRadius = radius;
-    }
-
-    static Image Face(RectTransform rt, string name, Color colour, float radius)
-    {
-        var img = Stretched(name, rt).SceneObject.AddComponent<Image>();
-        img.Color = colour;
-        img.CornerRadius = radius;
-        return img;
-    }
-
-    static void Shine(RectTransform rt, float radius)
-    {
-        var shine = Element("Shine", rt, TopCentre, new Vector2(0f, -7f), new Vector2(rt.SizeDelta.X - radius * 1.1f, rt.SizeDelta.Y * 0.3f));
-        shine.Pivot = new Vector2(0.5f, 1f);
-        var img = shine.SceneObject.AddComponent<Image>();
-        img.Color = Color.White.WithAlpha(0.28f);
-        img.CornerRadius = rt.SizeDelta.Y * 0.16f;
-        img.RaycastTarget = false;
-    }
-
     static RectTransform Picture(RectTransform parent, string name, Texture texture, Vector2 anchor, Vector2 position, Vector2 size)
     {
         var rt = Element(name, parent, anchor, position, size);

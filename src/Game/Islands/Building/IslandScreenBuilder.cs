@@ -4,6 +4,7 @@ using DollRunner.Engine.UI;
 using DollRunner.Game.Flow;
 using DollRunner.Game.LevelEnd;
 using DollRunner.Game.Ui;
+using static DollRunner.Game.Flow.UiKit;
 
 namespace DollRunner.Game.Islands;
 
@@ -259,43 +260,11 @@ public static class IslandScreenBuilder
         return rt;
     }
 
-    static RectTransform Stretched(string name, Transform parent, Vector2 offset, Vector2 grow)
-    {
-        var rt = UiKit.Element(name, parent, Vector2.Zero, offset, grow);
-        rt.SetAnchors(Vector2.Zero, Vector2.One);
-        return rt;
-    }
-
     static void Shadowed(RectTransform rt, float radius, float drop = 8f)
     {
         var img = Stretched("Shadow", rt, new Vector2(0f, -drop), new Vector2(28f, 24f)).SceneObject.AddComponent<Image>();
         img.Sprite = MenuArt.Shadow;
         img.Type = Image.ImageType.Sliced;
-        img.RaycastTarget = false;
-    }
-
-    static void Lip(RectTransform rt, Color colour, float radius)
-    {
-        var img = Stretched("Lip", rt, new Vector2(0f, -7f), Vector2.Zero).SceneObject.AddComponent<Image>();
-        img.Color = colour;
-        img.CornerRadius = radius;
-    }
-
-    static Image Face(RectTransform rt, string name, Color colour, float radius)
-    {
-        var img = Stretched(name, rt, Vector2.Zero, Vector2.Zero).SceneObject.AddComponent<Image>();
-        img.Color = colour;
-        img.CornerRadius = radius;
-        return img;
-    }
-
-    static void Shine(RectTransform rt, float radius)
-    {
-        var shine = UiKit.Element("Shine", rt, TopCentre, new Vector2(0f, -7f), new Vector2(rt.SizeDelta.X - radius * 1.1f, rt.SizeDelta.Y * 0.3f));
-        shine.Pivot = new Vector2(0.5f, 1f);
-        var img = shine.SceneObject.AddComponent<Image>();
-        img.Color = Color.White.WithAlpha(0.28f);
-        img.CornerRadius = rt.SizeDelta.Y * 0.16f;
         img.RaycastTarget = false;
     }
 
