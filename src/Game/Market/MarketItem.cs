@@ -5,7 +5,8 @@ using DollRunner.Engine.UI;
 namespace DollRunner.Game.Market;
 
 /// <summary>One tile of a category window. An unlocked tile is chosen by pressing it; a locked one shows its
-/// pictures as a dark silhouette and does not react.</summary>
+/// pictures as a dark silhouette and does not react. With the keys, the focus moves over the unlocked tiles and
+/// the chosen one is the window's main button, where the focus starts.</summary>
 public class MarketItem : Behaviour, IPointerDownHandler
 {
     public RectTransform? m_Rect;
@@ -17,6 +18,8 @@ public class MarketItem : Behaviour, IPointerDownHandler
     public bool m_IsUnlocked;
     /// <summary>Shown while the tile is locked (a small padlock).</summary>
     public SceneObject? m_LockBadge;
+    /// <summary>The tile as a button for the keys: pressable while unlocked, the main button while chosen.</summary>
+    public Button? m_Button;
 
     /// <summary>The tile was chosen: its identifier, and whether it was just unlocked.</summary>
     public event Action<int, bool>? OnSelected;
@@ -47,11 +50,13 @@ public class MarketItem : Behaviour, IPointerDownHandler
         foreach (var icon in m_ItemIcons) if (icon != null) icon.Color = tint;
         m_LockBadge?.SetActive(!_IsReveal);
         m_IsUnlocked = _IsReveal;
+        if (m_Button != null) m_Button.Interactable = _IsReveal;
     }
 
     public void HighlightItem(bool _IsSelected)
     {
         if (m_ItemBackground != null) m_ItemBackground.Sprite = _IsSelected ? m_PickedSprite : m_DefaultSprite;
+        if (m_Button != null) m_Button.FocusFirst = _IsSelected;
     }
 
     /// <summary>Pop to 1.25 and settle back to 1 in 0.4 s.</summary>

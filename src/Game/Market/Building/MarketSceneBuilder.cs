@@ -434,6 +434,7 @@ public static class MarketSceneBuilder
         var price = Label(buy, "Price", "500", 26f, Centre, new Vector2(14f, -16f), new Vector2(80f, 32f), Color.White, MarketArt.PinkDark);
         var buyButton = buy.SceneObject.AddComponent<Button>();
         buyButton.Clicked += picker.InitiateRandomUnlock;
+        buyButton.FocusFirst = true; // where the keys start when the chosen tile is not on the page
         // The grey face alone tells a draw cannot be paid; a dimming tint on top would leave the labels unreadable.
         buyButton.DisabledTint = Color.White;
         var look = buy.SceneObject.AddComponent<RandomUnlockLook>();
@@ -472,6 +473,12 @@ public static class MarketSceneBuilder
         bg.Type = Image.ImageType.Sliced;
         var icon = Picture(Element("Icon", rt, Centre, Vector2.Zero, new Vector2(TileSize - 10f, TileSize - 10f)), Color.White, 0f, picture);
         var item = rt.SceneObject.AddComponent<MarketItem>();
+        // A button for the keys only: the tile itself answers a finger's press; a locked tile keeps its own look.
+        var press = rt.SceneObject.AddComponent<Button>();
+        press.PressFeedback = false;
+        press.DisabledTint = Color.White;
+        press.Interactable = false;
+        item.m_Button = press;
         item.m_Rect = rt;
         item.m_IndexID = id;
         item.m_DefaultSprite = MarketArt.TileDefault;
