@@ -94,7 +94,7 @@ public class IslandPreviewStudio : Behaviour
             var job = m_Waiting[i];
             if (!job.Subject.IsAlive()) continue;
             var cam = m_Cameras[i];
-            Frame(cam, job.Subject, job.View);
+            Frame(cam, job.Subject, job.View, job.Target);
             cam.TargetTexture = job.Target;
             cam.Render();
             m_Showing.Add(job);
@@ -112,25 +112,72 @@ public class IslandPreviewStudio : Behaviour
         }
     }
 
-    /// <summary>Point the camera at the subject from the studio's view direction so it fills the picture.</summary>
-    static void Frame(Camera cam, SceneObject subject, Vector3 view)
+    /// <summary>Room left around a subject, as a share of the picture's half-size.</summary>
+    public const float FrameMargin = 0.07f;
+
+    readonly List<Vector3> m_Points = new();
+
+    /// <summary>Point the camera at the subject from the given view direction and bring it as close as lets the whole
+    /// subject fit the picture, centred, with a small margin: wide, low pieces fill it as well as tall ones.</summary>
+    void Frame(Camera cam, SceneObject subject, Vector3 view, RenderTexture target)
     {
+        cam.Aspect = target.Width / (float)Math.Max(1, target.Height);
+        cam.Transform.Rotation = Rot.LookRotation(view);
+        var renderers = subject.GetComponentsInChildren<Renderer>();
+        m_Points.Clear();
         bool any = false;
         Vector3 min = default, max = default;
-        foreach (var r in subject.GetComponentsInChildren<Renderer>())
+        foreach (var r in renderers)
         {
             var b = r.WorldBounds;
             min = any ? Vector3.Min(min, b.Min) : b.Min;
             max = any ? Vector3.Max(max, b.Max) : b.Max;
             any = true;
+            if (r is MeshRenderer { Mesh: { } mesh })
+            {
+                var m = r.Transform.LocalToWorld;
+                var vertices = mesh.Vertices;
+                for (int i = 0; i < vertices.Count; i++) m_Points.Add(Vector3.Transform(vertices[i], m));
+            }
+            else
+                for (int i = 0; i < 8; i++)
+                    m_Points.Add(new Vector3((i & 1) == 0 ? b.Min.X : b.Max.X, (i & 2) == 0 ? b.Min.Y : b.Max.Y, (i & 4) == 0 ? b.Min.Z : b.Max.Z));
         }
         var centre = any ? (min + max) * 0.5f : subject.Transform.Position;
         float radius = any ? MathF.Max(0.5f, (max - min).Length() * 0.5f) : 1f;
-        float distance = radius / MathF.Sin(cam.FieldOfView * 0.5f * Mathf.Deg2Rad) * 0.92f;
-        cam.Transform.Position = centre - view * distance;
-        cam.Transform.Rotation = Rot.LookRotation(view);
-        cam.NearClip = MathF.Max(0.05f, distance - radius * 2f);
-        cam.FarClip = distance + radius * 2f;
+        float tanY = MathF.Tan(cam.FieldOfView * 0.5f * Mathf.Deg2Rad), tanX = tanY * cam.Aspect;
+        // Start from the bounding sphere, then tighten: measure how wide and high the subject looks from here, slide
+        // sideways to centre it and along the view to make it just fit.
+        var pos = centre - view * (radius / MathF.Sin(cam.FieldOfView * 0.5f * Mathf.Deg2Rad));
+        var right = cam.Transform.Right;
+        var up = cam.Transform.Up;
+        float near = 0f, far = 0f;
+        for (int pass = 0; pass < 5 && m_Points.Count > 0; pass++)
+        {
+            float x0 = float.MaxValue, x1 = float.MinValue, y0 = float.MaxValue, y1 = float.MinValue;
+            near = float.MaxValue; far = 0f;
+            foreach (var p in m_Points)
+            {
+                var q = p - pos;
+                float z = MathF.Max(1e-3f, Vector3.Dot(q, view));
+                float x = Vector3.Dot(q, right) / z, y = Vector3.Dot(q, up) / z;
+                if (x < x0) x0 = x;
+                if (x > x1) x1 = x;
+                if (y < y0) y0 = y;
+                if (y > y1) y1 = y;
+                near = MathF.Min(near, z);
+                far = MathF.Max(far, z);
+            }
+            if (pass == 4) break;
+            float depth = Vector3.Dot(centre - pos, view);
+            float grow = MathF.Max((x1 - x0) / (2f * tanX), (y1 - y0) / (2f * tanY)) / (1f - FrameMargin);
+            pos += right * ((x0 + x1) * 0.5f * depth) + up * ((y0 + y1) * 0.5f * depth);
+            float newDepth = MathF.Max(depth * grow, radius * 1.05f);
+            pos -= view * (newDepth - depth);
+        }
+        cam.Transform.Position = pos;
+        cam.NearClip = m_Points.Count > 0 ? MathF.Max(0.05f, near * 0.9f) : MathF.Max(0.05f, Vector3.Dot(centre - pos, view) - radius * 2f);
+        cam.FarClip = m_Points.Count > 0 ? far * 1.1f + 0.1f : Vector3.Dot(centre - pos, view) + radius * 2f;
     }
 
     static void SetLayer(Transform t, int layer)

@@ -42,6 +42,11 @@ public static partial class IslandArt
                 PalmTree(k, V(-4.4f, 0f, 2.8f), 1.1f, 1.2f);
                 PalmTree(k, V(4.3f, 0f, 1.2f), 1f, -1f);
                 PalmTree(k, V(-2.6f, 0f, 4.3f), 0.85f, -0.6f);
+            },
+            Card: k =>
+            {
+                PalmTree(k, V(0.9f, 0f, 0.3f), 1.1f, 1.2f);
+                PalmTree(k, V(-1f, 0f, -0.1f), 0.9f, -1f);
             }),
             new("SunUmbrella", V(-2.9f, 0f, -1.6f), 12f, k =>
             {

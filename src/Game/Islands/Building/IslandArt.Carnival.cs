@@ -49,17 +49,9 @@ public static partial class IslandArt
                 }
                 k.Cyl(V(0.6f, 1.25f, 0.25f), V(0.35f, 0.25f, 0.35f), C("#ff5f8f"), segments: 8);
             }),
-            new("Bunting", V(0f, 0f, 0f), 0f, k =>
-            {
-                var posts = new[] { V(-5f, 0f, -1f), V(-3.4f, 0f, 3.8f), V(3.5f, 0f, 3.8f), V(5.1f, 0f, -1f) };
-                foreach (var p in posts)
-                {
-                    k.Cyl(p + V(0f, 1.45f, 0f), V(0.12f, 2.9f, 0.12f), White, segments: 6);
-                    k.Ball(p + V(0f, 2.95f, 0f), S(0.22f), C("#ffd36e"), segments: 6);
-                }
-                for (int i = 0; i < posts.Length - 1; i++)
-                    Bunting(k, posts[i] + V(0f, 2.75f, 0f), posts[i + 1] + V(0f, 2.75f, 0f), FairColours, 9);
-            }),
+            new("Bunting", V(0f, 0f, 0f), 0f,
+                k => BuntingPosts(k, new[] { V(-5f, 0f, -1f), V(-3.4f, 0f, 3.8f), V(3.5f, 0f, 3.8f), V(5.1f, 0f, -1f) }, 9),
+                Card: k => BuntingPosts(k, new[] { V(-2.4f, 0f, 0f), V(0f, 0f, 0.9f), V(2.4f, 0f, 0f) }, 5)),
             new("Carousel", V(-3f, 0f, 0.6f), 0f, k =>
             {
                 k.Cyl(V(0f, 0.15f, 0f), V(3f, 0.3f, 3f), C("#ffd36e"), segments: 16);
@@ -154,4 +146,16 @@ public static partial class IslandArt
             new FigureSpot(V(0.3f, 0f, -1.2f), 170f, Pose.ToyPose, null),
             new FigureSpot(V(-2.4f, 0f, -3.2f), 200f, Pose.Idle, null),
         });
+
+    /// <summary>White posts with golden knobs and strings of little flags between them.</summary>
+    static void BuntingPosts(PieceKit k, Vector3[] posts, int flags)
+    {
+        foreach (var p in posts)
+        {
+            k.Cyl(p + V(0f, 1.45f, 0f), V(0.12f, 2.9f, 0.12f), White, segments: 6);
+            k.Ball(p + V(0f, 2.95f, 0f), S(0.22f), C("#ffd36e"), segments: 6);
+        }
+        for (int i = 0; i < posts.Length - 1; i++)
+            Bunting(k, posts[i] + V(0f, 2.75f, 0f), posts[i + 1] + V(0f, 2.75f, 0f), FairColours, flags);
+    }
 }

@@ -138,16 +138,9 @@ public static partial class IslandArt
                 k.Ball(V(0.1f, 2.45f, -0.2f), V(0.22f, 0.2f, 0.26f), C("#ffd84d"), segments: 6);
                 k.Cone(V(0.1f, 2.45f, -0.36f), V(0.07f, 0.1f, 0.07f), C("#ff9f43"), V(-90f, 0f, 0f), 4);
             }),
-            new("TopiaryHedges", V(0f, 0f, 0f), 0f, k =>
-            {
-                foreach (var (p, s) in new[] { (V(-1.8f, 0f, -4.6f), 1f), (V(1.9f, 0f, -4.6f), 1f), (V(4.2f, 0f, -3.4f), 0.85f), (V(-0.2f, 0f, 4.9f), 0.9f) })
-                {
-                    k.Cyl(p + V(0f, 0.2f, 0f), V(0.7f, 0.4f, 0.7f), C("#d98a5a"), segments: 8);
-                    k.Ball(p + V(0f, 0.75f * s, 0f), S(0.85f * s), LeafDark);
-                    k.Ball(p + V(0f, 1.45f * s, 0f), S(0.6f * s), Leaf);
-                    k.Ball(p + V(0f, 1.95f * s, 0f), S(0.38f * s), LeafDark, segments: 8);
-                }
-            }),
+            new("TopiaryHedges", V(0f, 0f, 0f), 0f,
+                k => Topiaries(k, new[] { (V(-1.8f, 0f, -4.6f), 1f), (V(1.9f, 0f, -4.6f), 1f), (V(4.2f, 0f, -3.4f), 0.85f), (V(-0.2f, 0f, 4.9f), 0.9f) }),
+                Card: k => Topiaries(k, new[] { (V(-0.95f, 0f, 0f), 1f), (V(0.95f, 0f, 0f), 1f), (V(0f, 0f, 1f), 0.9f) })),
         },
         new[]
         {
@@ -155,4 +148,16 @@ public static partial class IslandArt
             new FigureSpot(V(1.2f, 0f, -3.6f), 200f, Pose.Cheer, null),
             new FigureSpot(V(-2.8f, 0f, -3.4f), 170f, Pose.Idle, null),
         });
+
+    /// <summary>Potted topiaries of three stacked balls, each of its size.</summary>
+    static void Topiaries(PieceKit k, (Vector3 At, float Size)[] pots)
+    {
+        foreach (var (p, s) in pots)
+        {
+            k.Cyl(p + V(0f, 0.2f, 0f), V(0.7f, 0.4f, 0.7f), C("#d98a5a"), segments: 8);
+            k.Ball(p + V(0f, 0.75f * s, 0f), S(0.85f * s), LeafDark);
+            k.Ball(p + V(0f, 1.45f * s, 0f), S(0.6f * s), Leaf);
+            k.Ball(p + V(0f, 1.95f * s, 0f), S(0.38f * s), LeafDark, segments: 8);
+        }
+    }
 }

@@ -46,31 +46,34 @@ public static partial class IslandArt
             new("PicketFence", V(0f, 0f, 0f), 0f, k =>
             {
                 // A low white fence along the back half of the island.
-                for (int i = 0; i <= 22; i++)
+                var posts = new Vector3[23];
+                for (int i = 0; i < posts.Length; i++)
                 {
                     float a = (-100f + i * 200f / 22f) * Mathf.Deg2Rad;
-                    var p = V(MathF.Sin(a) * 5.6f, 0f, MathF.Cos(a) * 5.6f);
-                    k.Box(p + V(0f, 0.4f, 0f), V(0.16f, 0.8f, 0.08f), White, V(0f, a * Mathf.Rad2Deg + 90f, 0f));
-                    k.Cone(p + V(0f, 0.88f, 0f), V(0.16f, 0.16f, 0.08f), White, V(0f, a * Mathf.Rad2Deg + 90f, 0f), 4);
+                    posts[i] = V(MathF.Sin(a) * 5.6f, 0f, MathF.Cos(a) * 5.6f);
                 }
-                for (int i = 0; i < 22; i++)
+                PicketFence(k, posts);
+            },
+            // The same fence round a little lawn, close up.
+            Card: k =>
+            {
+                var posts = new Vector3[9];
+                for (int i = 0; i < posts.Length; i++)
                 {
-                    float a0 = (-100f + i * 200f / 22f) * Mathf.Deg2Rad, a1 = (-100f + (i + 1) * 200f / 22f) * Mathf.Deg2Rad;
-                    var p0 = V(MathF.Sin(a0) * 5.6f, 0f, MathF.Cos(a0) * 5.6f);
-                    var p1 = V(MathF.Sin(a1) * 5.6f, 0f, MathF.Cos(a1) * 5.6f);
-                    k.Rod(p0 + V(0f, 0.3f, 0f), p1 + V(0f, 0.3f, 0f), 0.06f, Cream, 4);
-                    k.Rod(p0 + V(0f, 0.6f, 0f), p1 + V(0f, 0.6f, 0f), 0.06f, Cream, 4);
+                    float a = (-100f + i * 25f) * Mathf.Deg2Rad;
+                    posts[i] = V(MathF.Sin(a) * 1.5f, 0f, MathF.Cos(a) * 1.5f);
                 }
+                PicketFence(k, posts);
             }),
             new("FlowerBeds", V(0f, 0f, 1.05f), 0f, k =>
             {
-                foreach (float x in new[] { -1.9f, 1.9f })
-                {
-                    k.Box(V(x, 0.12f, 0f), V(1.6f, 0.24f, 0.7f), WoodDark);
-                    k.Box(V(x, 0.2f, 0f), V(1.45f, 0.2f, 0.55f), C("#7a5230"));
-                    for (int i = 0; i < 4; i++)
-                        Flower(k, V(x - 0.55f + i * 0.37f, 0.2f, (i % 2) * 0.14f - 0.07f), i % 2 == 0 ? C("#ff5f8f") : C("#b88cff"), 1.1f);
-                }
+                FlowerBed(k, V(-1.9f, 0f, 0f));
+                FlowerBed(k, V(1.9f, 0f, 0f));
+            },
+            Card: k =>
+            {
+                FlowerBed(k, V(-0.55f, 0f, 0.45f));
+                FlowerBed(k, V(0.55f, 0f, -0.45f));
             }),
             new("Swing", V(-3.3f, 0f, -0.4f), 25f, k =>
             {
@@ -118,6 +121,11 @@ public static partial class IslandArt
             {
                 foreach (var p in new[] { V(-0.95f, 0f, -0.4f), V(0.95f, 0f, -0.4f), V(-5f, 0f, 0.9f), V(5.1f, 0f, 0.4f) })
                     Lamp(k, p, C("#5a4a6a"), C("#fff3a8"));
+            },
+            Card: k =>
+            {
+                foreach (var p in new[] { V(-0.9f, 0f, 0.3f), V(0.9f, 0f, -0.2f) })
+                    Lamp(k, p, C("#5a4a6a"), C("#fff3a8"));
             }),
         },
         new[]
@@ -126,4 +134,31 @@ public static partial class IslandArt
             new FigureSpot(V(0.1f, 0f, -4.3f), 170f, Pose.Cheer, null),
             new FigureSpot(V(-3.2f, 0f, -2.6f), 205f, Pose.Idle, null),
         });
+
+    /// <summary>A wooden box of earth with a row of flowers.</summary>
+    static void FlowerBed(PieceKit k, Vector3 at)
+    {
+        k.Box(at + V(0f, 0.12f, 0f), V(1.6f, 0.24f, 0.7f), WoodDark);
+        k.Box(at + V(0f, 0.2f, 0f), V(1.45f, 0.2f, 0.55f), C("#7a5230"));
+        for (int i = 0; i < 4; i++)
+            Flower(k, at + V(-0.55f + i * 0.37f, 0.2f, (i % 2) * 0.14f - 0.07f), i % 2 == 0 ? C("#ff5f8f") : C("#b88cff"), 1.1f);
+    }
+
+    /// <summary>White pickets at the given points, joined by two cream rails.</summary>
+    static void PicketFence(PieceKit k, Vector3[] posts)
+    {
+        for (int i = 0; i < posts.Length; i++)
+        {
+            // Each picket faces out along the line of the fence.
+            var along = posts[Math.Min(i + 1, posts.Length - 1)] - posts[Math.Max(i - 1, 0)];
+            float yaw = MathF.Atan2(along.X, along.Z) * Mathf.Rad2Deg + 90f;
+            k.Box(posts[i] + V(0f, 0.4f, 0f), V(0.16f, 0.8f, 0.08f), White, V(0f, yaw, 0f));
+            k.Cone(posts[i] + V(0f, 0.88f, 0f), V(0.16f, 0.16f, 0.08f), White, V(0f, yaw, 0f), 4);
+        }
+        for (int i = 0; i + 1 < posts.Length; i++)
+        {
+            k.Rod(posts[i] + V(0f, 0.3f, 0f), posts[i + 1] + V(0f, 0.3f, 0f), 0.06f, Cream, 4);
+            k.Rod(posts[i] + V(0f, 0.6f, 0f), posts[i + 1] + V(0f, 0.6f, 0f), 0.06f, Cream, 4);
+        }
+    }
 }

@@ -118,33 +118,39 @@ public static partial class IslandArt
                 k.Box(V(0f, 0.8f, -1.02f), V(0.8f, 1.6f, 0.05f), C("#b07a4f"));
                 k.Ball(V(0f, 1.85f, -1.03f), V(0.7f, 0.7f, 0.05f), Window, segments: 10);
             }),
-            new("FairyLights", V(0f, 0f, 0f), 0f, k =>
-            {
-                var posts = new[] { V(-5.2f, 0f, 0.4f), V(-3.4f, 0f, 4.6f), V(3.6f, 0f, 4.6f), V(5.2f, 0f, 0.4f) };
-                foreach (var p in posts) k.Cyl(p + V(0f, 1.3f, 0f), V(0.12f, 2.6f, 0.12f), White, segments: 6);
-                var bulbs = new[] { Gold, Rose, C("#9fe4ff"), White };
-                for (int s = 0; s < posts.Length - 1; s++)
-                {
-                    var a = posts[s] + V(0f, 2.5f, 0f);
-                    var b = posts[s + 1] + V(0f, 2.5f, 0f);
-                    for (int i = 0; i <= 8; i++)
-                    {
-                        float u = i / 8f;
-                        var p = Vector3.Lerp(a, b, u) - V(0f, MathF.Sin(u * MathF.PI) * 0.45f, 0f);
-                        k.Ball(p, S(0.18f), bulbs[(i + s) % bulbs.Length], segments: 6);
-                        if (i < 8)
-                        {
-                            float u2 = (i + 1) / 8f;
-                            k.Rod(p, Vector3.Lerp(a, b, u2) - V(0f, MathF.Sin(u2 * MathF.PI) * 0.45f, 0f), 0.025f, C("#5a4a6a"), 3);
-                        }
-                    }
-                }
-            }),
+            new("FairyLights", V(0f, 0f, 0f), 0f,
+                k => FairyLights(k, new[] { V(-5.2f, 0f, 0.4f), V(-3.4f, 0f, 4.6f), V(3.6f, 0f, 4.6f), V(5.2f, 0f, 0.4f) }),
+                Card: k => FairyLights(k, new[] { V(-2.4f, 0f, 0f), V(0f, 0f, 0.9f), V(2.4f, 0f, 0f) })),
         },
         new[]
         {
             new FigureSpot(V(-0.9f, 0f, -0.6f), 180f, Pose.ToyPose, null),
             new FigureSpot(V(0.9f, 0f, -0.6f), 180f, Pose.Idle, null),
             new FigureSpot(V(-2.2f, 0f, -4.2f), 160f, Pose.Cheer, null),
-        });
+        },
+        // A deeper lawn than the island's pale one, so the white chairs and dance floor stand out on their cards.
+        CardGround: C("#95dd93"));
+
+    /// <summary>White posts with strings of coloured bulbs hanging between them.</summary>
+    static void FairyLights(PieceKit k, Vector3[] posts)
+    {
+        foreach (var p in posts) k.Cyl(p + V(0f, 1.3f, 0f), V(0.12f, 2.6f, 0.12f), White, segments: 6);
+        var bulbs = new[] { Gold, Rose, C("#9fe4ff"), White };
+        for (int s = 0; s < posts.Length - 1; s++)
+        {
+            var a = posts[s] + V(0f, 2.5f, 0f);
+            var b = posts[s + 1] + V(0f, 2.5f, 0f);
+            for (int i = 0; i <= 8; i++)
+            {
+                float u = i / 8f;
+                var p = Vector3.Lerp(a, b, u) - V(0f, MathF.Sin(u * MathF.PI) * 0.45f, 0f);
+                k.Ball(p, S(0.18f), bulbs[(i + s) % bulbs.Length], segments: 6);
+                if (i < 8)
+                {
+                    float u2 = (i + 1) / 8f;
+                    k.Rod(p, Vector3.Lerp(a, b, u2) - V(0f, MathF.Sin(u2 * MathF.PI) * 0.45f, 0f), 0.025f, C("#5a4a6a"), 3);
+                }
+            }
+        }
+    }
 }

@@ -59,6 +59,12 @@ public static partial class IslandArt
                 PineTree(k, V(-4.5f, 0f, 2.4f), 1.3f, Pine, snow: true);
                 PineTree(k, V(-3f, 0f, 4.4f), 1f, Shade(Pine, 0.9f), snow: true);
                 PineTree(k, V(4.2f, 0f, 0.4f), 1.15f, Pine, snow: true);
+            },
+            Card: k =>
+            {
+                PineTree(k, V(-0.95f, 0f, 0.3f), 1.3f, Pine, snow: true);
+                PineTree(k, V(0.15f, 0f, 1.2f), 1f, Shade(Pine, 0.9f), snow: true);
+                PineTree(k, V(1.1f, 0f, -0.1f), 1.15f, Pine, snow: true);
             }),
             new("IceRink", V(2.4f, 0f, -1.6f), 0f, k =>
             {
@@ -144,5 +150,7 @@ public static partial class IslandArt
             new FigureSpot(V(0.2f, 0f, -2f), 180f, Pose.Cheer, null),
             new FigureSpot(V(-4.2f, 0f, -2.8f), 160f, Pose.ToyPose, null),
             new FigureSpot(V(1.9f, 0f, -4f), 200f, Pose.Idle, null),
-        });
+        },
+        // Ice rather than snow under the cards' white pieces.
+        CardGround: C("#94c4e8"));
 }

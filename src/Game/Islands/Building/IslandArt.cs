@@ -25,9 +25,14 @@ public static partial class IslandArt
 
     delegate void PieceBuilder(PieceKit kit);
 
-    sealed record Piece(string Name, Vector3 At, float Yaw, PieceBuilder Build);
+    /// <param name="Card">A closer arrangement for the card's picture of a piece spread over the whole island (a fence
+    /// round its back, lamps at its edges), which would look like specks on the card; else the piece itself.</param>
+    sealed record Piece(string Name, Vector3 At, float Yaw, PieceBuilder Build, PieceBuilder? Card = null);
 
-    sealed record Theme(string Name, Color Top, Color Rim, Color Earth, PieceBuilder Scenery, Piece[] Pieces, FigureSpot[] DollSpots);
+    /// <param name="CardGround">The ground under the pieces in their card pictures when the island's top is too pale
+    /// for its white pieces (snow); else the top's colour.</param>
+    sealed record Theme(string Name, Color Top, Color Rim, Color Earth, PieceBuilder Scenery, Piece[] Pieces, FigureSpot[] DollSpots,
+        Color? CardGround = null);
 
     static readonly Lazy<Dictionary<string, Theme>> s_Themes = new(MakeThemes);
     static readonly Dictionary<string, Mesh> s_Meshes = new(StringComparer.Ordinal);
@@ -112,6 +117,30 @@ public static partial class IslandArt
         if (figures)
             for (int i = 0; i < spots.Count; i++)
                 BuildFigure($"Friend_{i}", root.Transform, spots[i], friend: true);
+        return root;
+    }
+
+    /// <summary>An upgrade's piece as its card shows it: unturned, without its friends, standing on a patch of the
+    /// island's ground cut to its footprint, so pale pieces (a white fence, white chairs) stand out from the white card
+    /// and pieces spread over the island show how they lie on it.</summary>
+    public static SceneObject BuildCardPiece(string theme, string piece, Transform parent)
+    {
+        var t = ThemeOf(theme);
+        var recipe = t.Pieces.FirstOrDefault(p => p.Name == piece) ?? throw new ArgumentException($"theme '{theme}' has no piece '{piece}'", nameof(piece));
+        var root = new SceneObject(piece, parent);
+        var shape = recipe.Card is { } card ? Cached($"{t.Name}_{piece}_Card", card, out _) : Cached($"{t.Name}_{piece}", recipe.Build, out _);
+        MeshObject("Shape", root.Transform, shape);
+        var mesh = Cached($"{t.Name}_{piece}_CardGround", kit =>
+        {
+            var b = shape.Bounds;
+            float w = 2f * (b.Extents.X * 1.1f + 0.45f), d = 2f * (b.Extents.Z * 1.1f + 0.45f);
+            var at = V(b.Center.X, 0f, b.Center.Z);
+            var ground = t.CardGround ?? t.Top;
+            // A little island: the top just below the piece's feet over a band of earth.
+            kit.Cyl(at + V(0f, -0.16f, 0f), V(w, 0.3f, d), ground, segments: 32);
+            kit.Cyl(at + V(0f, -0.3f, 0f), V(w + 0.25f, 0.3f, d + 0.25f), t.Earth, segments: 32);
+        }, out _);
+        MeshObject("CardGround", root.Transform, mesh);
         return root;
     }
 

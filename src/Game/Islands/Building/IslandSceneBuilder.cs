@@ -131,9 +131,7 @@ public static class IslandSceneBuilder
         {
             var piece = IslandArt.BuildPiece(plan.Theme, u.Name, upgrades, figures: true);
             var picture = new RenderTexture(PreviewSize, PreviewSize, $"Preview_{title}_{u.Name}");
-            var preview = IslandArt.BuildPiece(plan.Theme, u.Name, studio.Transform, figures: false);
-            preview.Transform.LocalEulerAngles = Vector3.Zero;
-            studio.Request(preview, picture);
+            studio.Request(IslandArt.BuildCardPiece(plan.Theme, u.Name, studio.Transform), picture);
             island.m_IslandUpgrades.Add(new IslandController.IslandUpgrades
             {
                 name = u.Name,
