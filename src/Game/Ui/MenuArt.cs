@@ -36,10 +36,9 @@ public static class MenuArt
     /// letters) read at a lower contrast.</summary>
     public static Color InkOn(Color face, bool large = false) => Contrast(Color.White, face) >= (large ? 3f : 4.5f) ? Color.White : Plum;
 
-    static Texture? s_Gem, s_Gear, s_Island, s_Bag, s_Calendar, s_Gift, s_ShadowTexture;
-    static Sprite? s_Shadow;
+    static Texture? s_Gear, s_Island, s_Bag, s_Calendar, s_Gift;
 
-    public static Texture Gem => s_Gem ??= DrawGem();
+    public static Texture Gem => SharedIcons.Gem;
     public static Texture Gear => s_Gear ??= DrawGear();
     public static Texture Island => s_Island ??= DrawIsland();
     public static Texture Bag => s_Bag ??= DrawBag();
@@ -47,25 +46,9 @@ public static class MenuArt
     public static Texture Gift => s_Gift ??= DrawGift();
 
     /// <summary>A blurred rounded square, sliced so it stretches under any button or card.</summary>
-    public static Sprite Shadow => s_Shadow ??= new Sprite(s_ShadowTexture ??= DrawShadow(), border: new Vector4(30, 30, 30, 30), name: "SoftShadow");
+    public static Sprite Shadow => SharedIcons.SoftShadow;
 
     // ---- pictures ----
-
-    static Texture DrawGem()
-    {
-        const int S = 128;
-        var p = new SdfPainter(S, S);
-        var outline = Polygon(V(30, 26), V(98, 26), V(122, 52), V(64, 118), V(6, 52));
-        p.Fill((x, y) => outline(x, y) - 5f, Color.FromHex("#1f6fb8"));
-        p.Fill(outline, Color.FromHex("#36c8ff"));
-        p.Fill(Polygon(V(30, 26), V(98, 26), V(122, 52), V(6, 52)), Color.FromHex("#8ae6ff"));
-        p.Fill(Polygon(V(30, 26), V(64, 26), V(46, 52)), Color.FromHex("#c9f5ff"));
-        p.Fill(Polygon(V(6, 52), V(46, 52), V(64, 118)), Color.FromHex("#22a6e8"));
-        p.Fill(Polygon(V(82, 52), V(122, 52), V(64, 118)), Color.FromHex("#52d4ff"));
-        p.Fill(Polygon(V(46, 52), V(82, 52), V(64, 118)), Color.FromHex("#3bbdf5"));
-        p.Fill(Circle(40, 38, 6f), Color.White.WithAlpha(0.9f));
-        return p.ToTexture("GemIcon");
-    }
 
     static Texture DrawGear()
     {
@@ -135,19 +118,4 @@ public static class MenuArt
         return p.ToTexture("GiftIcon");
     }
 
-    static Texture DrawShadow()
-    {
-        const int S = 96;
-        var t = new Texture("SoftShadow", S, S) { Wrap = TextureWrapMode.Clamp };
-        var box = Box(S / 2f, S / 2f, 18f, 18f, 12f);
-        for (int y = 0; y < S; y++)
-            for (int x = 0; x < S; x++)
-            {
-                float d = box(x + 0.5f, y + 0.5f);
-                float a = Mathf.Clamp01(1f - Mathf.Clamp01(d / 26f)) ;
-                a = a * a * (3f - 2f * a);
-                t.SetPixel(x, y, new Color(0.18f, 0.05f, 0.22f, 0.3f * a));
-            }
-        return t;
-    }
 }

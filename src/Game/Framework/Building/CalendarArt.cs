@@ -25,10 +25,10 @@ internal static class CalendarArt
     public static readonly Color Red = Color.FromHex("#ff5a6e");
     public static readonly Color RedDark = Color.FromHex("#c93149");
 
-    static Texture? s_Gem, s_Chest, s_ChestOpen, s_TickBadge, s_Arrow, s_Rays, s_Play, s_Shadow, s_Frame;
-    static Sprite? s_ShadowSprite, s_FrameSprite;
+    static Texture? s_Chest, s_ChestOpen, s_TickBadge, s_Arrow, s_Rays, s_Play, s_Frame;
+    static Sprite? s_FrameSprite;
 
-    public static Texture Gem => s_Gem ??= DrawGem();
+    public static Texture Gem => SharedIcons.Gem;
     public static Texture Chest => s_Chest ??= DrawChest(open: false);
     public static Texture ChestOpen => s_ChestOpen ??= DrawChest(open: true);
     /// <summary>A green tick on a white disc with a green rim: the mark of a signed day, worn on the cell's corner.</summary>
@@ -39,28 +39,12 @@ internal static class CalendarArt
     public static Texture Play => s_Play ??= DrawPlay();
 
     /// <summary>A blurred rounded square, sliced so it stretches under any card.</summary>
-    public static Sprite Shadow => s_ShadowSprite ??= new Sprite(s_Shadow ??= DrawShadow(), border: new Vector4(30, 30, 30, 30), name: "CalendarShadow");
+    public static Sprite Shadow => SharedIcons.SoftShadow;
 
     /// <summary>A rounded outline, sliced to frame a day cell of any size.</summary>
     public static Sprite Frame => s_FrameSprite ??= new Sprite(s_Frame ??= DrawFrame(), border: new Vector4(22, 22, 22, 22), name: "CalendarFrame");
 
     // ---- pictures ----
-
-    static Texture DrawGem()
-    {
-        const int S = 128;
-        var p = new SdfPainter(S, S);
-        var outline = Polygon(V(30, 26), V(98, 26), V(122, 52), V(64, 118), V(6, 52));
-        p.Fill((x, y) => outline(x, y) - 5f, Color.FromHex("#1f6fb8"));
-        p.Fill(outline, Color.FromHex("#36c8ff"));
-        p.Fill(Polygon(V(30, 26), V(98, 26), V(122, 52), V(6, 52)), Color.FromHex("#8ae6ff"));
-        p.Fill(Polygon(V(30, 26), V(64, 26), V(46, 52)), Color.FromHex("#c9f5ff"));
-        p.Fill(Polygon(V(6, 52), V(46, 52), V(64, 118)), Color.FromHex("#22a6e8"));
-        p.Fill(Polygon(V(82, 52), V(122, 52), V(64, 118)), Color.FromHex("#52d4ff"));
-        p.Fill(Polygon(V(46, 52), V(82, 52), V(64, 118)), Color.FromHex("#3bbdf5"));
-        p.Fill(Circle(40, 38, 6f), Color.White.WithAlpha(0.9f));
-        return p.ToTexture("CalendarGem");
-    }
 
     /// <summary>A pink treasure chest with gold bands; opened, its lid stands up over a heap of gems.</summary>
     static Texture DrawChest(bool open)
@@ -147,22 +131,6 @@ internal static class CalendarArt
         p.Fill(sunburst, Color.FromHex("#fff2a8").WithAlpha(0.85f), 2f);
         p.Fill(Circle(S / 2f, S / 2f, S * 0.2f), Color.FromHex("#fff7d1").WithAlpha(0.9f), 30f);
         return p.ToTexture("CalendarRays");
-    }
-
-    static Texture DrawShadow()
-    {
-        const int S = 96;
-        var t = new Texture("CalendarShadow", S, S) { Wrap = TextureWrapMode.Clamp };
-        var box = Box(S / 2f, S / 2f, 18f, 18f, 12f);
-        for (int y = 0; y < S; y++)
-            for (int x = 0; x < S; x++)
-            {
-                float d = box(x + 0.5f, y + 0.5f);
-                float a = Mathf.Clamp01(1f - Mathf.Clamp01(d / 26f));
-                a = a * a * (3f - 2f * a);
-                t.SetPixel(x, y, new Color(0.18f, 0.05f, 0.22f, 0.3f * a));
-            }
-        return t;
     }
 
     static Texture DrawFrame()
