@@ -64,7 +64,13 @@ public static class GameScenes
     static void BuildIsland(GameContent content)
     {
         AddController(content, null);
-        IslandSceneBuilder.Build(content.Islands, content.SceneDataBase, GameApp.Options.Autoplay != AutoplayMode.Off);
+        var islands = IslandSceneBuilder.Build(content.Islands, content.SceneDataBase, GameApp.Options.Autoplay != AutoplayMode.Off);
+        // The player's dolls take the skin and face base chosen in the market, as the runner's doll does (their friends
+        // keep their own). Each doll carries its skin check, so it runs whenever the doll is shown, after it has put on
+        // the outfit saved for its level.
+        foreach (var island in islands.m_Islands)
+            foreach (var doll in island.m_DollsToPlace)
+                DollSkinBuilder.Attach(doll.SceneObject, content.Market, wholeLook: false).Transform.SetParent(doll.Transform, false);
     }
 
     /// <summary>The market scene: the controller first, then the market (and its bot) and the floating messages.</summary>
