@@ -22,10 +22,12 @@ public sealed class GameFixture : IDisposable
 
     /// <param name="calendarSeenToday">Stamp the monthly calendar as opened just now, so it does not open by
     /// itself over the menu of a level past the first (tests of the calendar turn this off).</param>
-    public GameFixture(bool configure = true, int? level = null, int? levels = null, bool calendarSeenToday = true)
+    /// <param name="screenWidth">The screen's size in pixels (an upright 540×960 by default).</param>
+    public GameFixture(bool configure = true, int? level = null, int? levels = null, bool calendarSeenToday = true,
+        int screenWidth = 540, int screenHeight = 960)
     {
         Log.Console = null;
-        Host = new HeadlessHost();
+        Host = new HeadlessHost(screenWidth, screenHeight);
         RemoteConfigConditions.ResetToDefaults();
         MediationSdk.Reset();
         // Tests never reach the real network: the device starts offline unless a test scripts it otherwise.

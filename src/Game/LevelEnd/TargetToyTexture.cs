@@ -56,6 +56,7 @@ public class TargetToyTexture : Behaviour
         m_BoxWalls = m_Target.GetComponentInChildren<Walls>(true)?.SceneObject;
         m_BoxFrame = m_Target.GetComponentInChildren<Window>(true)?.SceneObject;
         m_Doors = m_Target.GetComponentInChildren<Doors>(true)?.SceneObject;
+        ClearView(m_BoxFrame, m_Doors);
         m_BoxFrame?.SetActive(false);
         m_Doors?.SetActive(false);
         var doll = m_Target.GetComponentInChildren<Doll>(true)?.SceneObject;
@@ -74,6 +75,27 @@ public class TargetToyTexture : Behaviour
         SetLayer(m_TargetFocus, m_LayerFocus);
         SetLayer(m_TargetBackground, m_LayerBackground);
         StartRoutine(ShowSet());
+    }
+
+    /// <summary>The picture is small, so the studio copy shows its contents plainly: its doors stand wide open, as
+    /// they do when the box waits for the doll, and its window is all but clear glass with faint glints. Only the copy
+    /// changes; the boxes on the stage keep their own look.</summary>
+    public static void ClearView(SceneObject? window, SceneObject? doors)
+    {
+        if (doors != null && doors.Transform.ChildCount >= 2)
+        {
+            doors.Transform.GetChild(0).LocalEulerAngles = new Vector3(0f, EndGameBoxUpTrigger.DoorOpenAngle, 0f);
+            doors.Transform.GetChild(1).LocalEulerAngles = new Vector3(0f, -EndGameBoxUpTrigger.DoorOpenAngle, 0f);
+        }
+        if (window == null) return;
+        foreach (var r in window.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
+        {
+            var m = r.SharedMaterial;
+            if (m == null || m.Color.A >= 1f) continue;
+            // The pane nearly vanishes; the glints keep a trace so the window still reads as plastic.
+            var c = m.Color;
+            r.SharedMaterial = Art.MaterialFor(c.WithAlpha(c.A * (r.SceneObject.Name == "Pane" ? 0.25f : 0.5f)), m.MainTexture);
+        }
     }
 
     static void SetLayer(SceneObject? o, int layer)

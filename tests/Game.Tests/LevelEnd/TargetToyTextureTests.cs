@@ -40,6 +40,29 @@ public class TargetToyTextureTests
         Assert.Same(studio.m_Target!.GetComponentInChildren<Items>(true)!.SceneObject, studio.m_TargetFocus);
     }
 
+    // The picture is small: the studio copy shows its contents through open doors and near-clear glass, while the
+    // level's own target box (the one the stage copies) keeps its closed doors and its glass.
+    [Theory]
+    [InlineData("Level2")]
+    [InlineData("Level12")]
+    public void The_studio_copy_opens_its_doors_and_clears_its_glass_and_the_level_box_keeps_its_own(string level)
+    {
+        using var f = new GameFixture();
+        f.Load(f.Content.LevelSettingsByName[level].m_LevelName);
+        var studio = Studio();
+        var doors = studio.m_Doors!.Transform;
+        Assert.Equal(EndGameBoxUpTrigger.DoorOpenAngle, doors.GetChild(0).LocalEulerAngles.Y, 1);
+        Assert.Equal(360f - EndGameBoxUpTrigger.DoorOpenAngle, doors.GetChild(1).LocalEulerAngles.Y, 1);
+
+        static float PaneAlpha(SceneObject box) => box.GetComponentInChildren<Window>(true)!.SceneObject
+            .GetComponentsInChildren<DollRunner.Engine.Rendering.MeshRenderer>(includeInactive: true).Single(r => r.SceneObject.Name == "Pane").SharedMaterial!.Color.A;
+        var template = f.GM.m_LevelSettings!.m_ToyBox!;
+        Assert.True(PaneAlpha(studio.m_Target!) < PaneAlpha(template) * 0.5f, "the studio's glass is as misty as the box's");
+        var own = template.GetComponentInChildren<Doors>(true)!.Transform;
+        Assert.Equal(0f, own.GetChild(0).LocalEulerAngles.Y, 1);
+        Assert.Equal(0f, own.GetChild(1).LocalEulerAngles.Y, 1);
+    }
+
     [Fact]
     public void A_correct_toy_outlines_its_target_toys_in_green_and_redraws_focus_box_and_background()
     {

@@ -15,7 +15,7 @@ namespace DollRunner.Game.LevelEnd;
 public static class RevealBuilder
 {
     public const int RevealSortingOrder = 40;
-    static readonly Vector2 Centre = new(0.5f, 0.5f), TopCentre = new(0.5f, 1f), BottomCentre = new(0.5f, 0f);
+    static readonly Vector2 Centre = new(0.5f, 0.5f), TopCentre = new(0.5f, 1f), BottomCentre = new(0.5f, 0f), TopLeft = new(0f, 1f);
     static readonly Color Ink = Color.FromHex("#4a2a5a");
     static readonly Color Plum = Color.FromHex("#5a2466");
     static readonly Color Pink = Color.FromHex("#ff4f9e"), PinkDark = Color.FromHex("#c8306f");
@@ -105,21 +105,39 @@ public static class RevealBuilder
         // Below the box, clear of the target card and the caption at the top.
         if (percent != null) percent.AnchoredPosition = new Vector2(0f, -300f);
         if (menu.m_ProgressionConsole != null) menu.m_ProgressionConsole.AnchoredPosition = new Vector2(0f, -240f);
-        // The middle of the screen belongs to the doll or the box just judged: the gift and the collected gems sit in
-        // one row under it, the buttons below them, clear of the banner.
+        // The middle of the screen belongs to the doll or the box just judged. The premium-box card takes the top-left
+        // corner, level with the gem counter on the right; under the judged thing, from the bottom up, come the
+        // refusal, the button and the collected gems.
         if (menu.m_GiftBox != null)
         {
-            menu.m_GiftBox.AnchoredPosition = new Vector2(-172f, -222f);
-            menu.m_GiftBox.SizeDelta = new Vector2(124f, 124f);
+            menu.m_GiftBox.SetAnchor(TopLeft);
+            menu.m_GiftBox.SizeDelta = GiftCardSize;
+            menu.m_GiftBox.AnchoredPosition = new Vector2(EdgeMargin + GiftCardSize.X / 2f, -64f);
         }
-        if (menu.m_CollectedGem != null) menu.m_CollectedGem.AnchoredPosition = new Vector2(58f, -230f);
+        if (menu.m_CollectedGem != null)
+        {
+            menu.m_CollectedGem.SetAnchor(BottomCentre);
+            menu.m_CollectedGem.AnchoredPosition = new Vector2(16f, 244f);
+        }
         foreach (var button in new[] { menu.m_RewardedButton, menu.m_NextButton })
-            if (button != null) button.AnchoredPosition = new Vector2(0f, 158f);
-        if (menu.m_LoseItButton != null) menu.m_LoseItButton.AnchoredPosition = new Vector2(0f, 80f);
+            if (button != null)
+            {
+                button.SizeDelta = new Vector2(button.SizeDelta.X, 100f);
+                button.AnchoredPosition = new Vector2(0f, 152f);
+            }
+        if (menu.m_LoseItButton != null)
+        {
+            menu.m_LoseItButton.AnchoredPosition = new Vector2(0f, 74f);
+            menu.m_LoseItButton.SizeDelta = new Vector2(menu.m_LoseItButton.SizeDelta.X, 40f);
+            if (menu.m_LoseItButton.SceneObject.GetComponent<Text>() is { } words) words.FontSize = 26f;
+        }
         // The lose panel offers the repair above the restart.
         if (menu.m_RepairRVButton != null) menu.m_RepairRVButton.AnchoredPosition = new Vector2(0f, 206f);
         if (menu.m_RestartButton != null) menu.m_RestartButton.AnchoredPosition = new Vector2(0f, 92f);
     }
+
+    static readonly Vector2 GiftCardSize = new(180f, 72f);
+    const float EdgeMargin = 24f;
 
     // ---- the verdict ----
 
@@ -132,25 +150,37 @@ public static class RevealBuilder
 
     // ---- the premium-box progress: a gift that fills up from the bottom ----
 
-    static void GiftProgress(SetUIReveal reveal, RectTransform gift)
+    /// <summary>The premium-box card: the gift on the left, greyed and filling up in colour from the bottom, with
+    /// "VIP BOX" and the fill in numbers beside it.</summary>
+    static void GiftProgress(SetUIReveal reveal, RectTransform card)
     {
-        var giftImage = gift.SceneObject.GetComponent<Image>();
-        var texture = giftImage?.Texture;
-        if (giftImage != null)
-        {
-            giftImage.Grayscale = true;
-            giftImage.Color = Color.White.WithAlpha(0.85f);
-        }
-        var shine = Element("Shinny", gift, Centre, Vector2.Zero, gift.SizeDelta * 1.5f);
-        shine.SetAsFirstSibling();
+        var cardImage = card.SceneObject.GetComponent<Image>();
+        var texture = cardImage?.Texture;
+        if (cardImage != null) SceneObject.DestroyImmediate(cardImage);
+        var size = card.SizeDelta;
+        var lip = Element("Lip", card, Centre, new Vector2(0f, -4f), size);
+        lip.SceneObject.AddComponent<Image>().Color = Art.Shade(Plum, 0.7f).WithAlpha(0.9f);
+        lip.SceneObject.GetComponent<Image>()!.CornerRadius = size.Y / 2f;
+        Face(card, Plum.WithAlpha(0.88f), size.Y / 2f);
+
+        float icon = size.Y - 6f;
+        var gift = Element("Gift", card, new Vector2(0f, 0.5f), new Vector2(8f + icon / 2f, 2f), new Vector2(icon, icon));
+        var shine = Element("Shinny", gift, Centre, Vector2.Zero, new Vector2(icon * 1.1f, icon * 1.1f));
         var glow = shine.SceneObject.AddComponent<Image>();
-        glow.Color = Gold.WithAlpha(0.55f);
-        glow.CornerRadius = gift.SizeDelta.X * 0.75f;
+        glow.Color = Gold.WithAlpha(0.6f);
+        glow.CornerRadius = icon * 0.55f;
+        glow.RaycastTarget = false;
         shine.SceneObject.AddComponent<UIPulseAnimation>().m_RectTransform = shine;
         shine.SceneObject.SetActive(false);
         reveal.m_Shinny = shine.SceneObject;
 
-        var mask = Element("BarMask", gift, BottomCentre, Vector2.Zero, new Vector2(gift.SizeDelta.X, gift.SizeDelta.Y));
+        var empty = Element("EmptyGift", gift, Centre, Vector2.Zero, gift.SizeDelta);
+        var emptyImage = empty.SceneObject.AddComponent<Image>();
+        emptyImage.Texture = texture;
+        emptyImage.Grayscale = true;
+        emptyImage.Color = Color.White.WithAlpha(0.85f);
+        emptyImage.RaycastTarget = false;
+        var mask = Element("BarMask", gift, BottomCentre, Vector2.Zero, gift.SizeDelta);
         mask.Pivot = new Vector2(0.5f, 0f);
         mask.SceneObject.AddComponent<RectMask>();
         var full = Element("FullGift", mask, BottomCentre, Vector2.Zero, gift.SizeDelta);
@@ -160,11 +190,12 @@ public static class RevealBuilder
         fullImage.RaycastTarget = false;
         reveal.m_BarMask = mask;
 
-        var ribbon = Element("VIPRibbon", gift, TopCentre, new Vector2(0f, 20f), new Vector2(150f, 38f));
-        Face(ribbon, Violet, 19f);
-        Label(ribbon, "Text", "VIP BOX", 22f, Centre, Vector2.Zero, new Vector2(146f, 34f), Color.White, VioletDark, 3f);
-        // The fill in numbers, under the gift.
-        reveal.m_PercentText = Label(gift, "PercentText", "0%", 32f, BottomCentre, new Vector2(0f, -16f), new Vector2(130f, 44f), Color.White, Plum, 4f);
+        // The words take the card's right part, clear of the gift.
+        float left = 8f + icon + 4f, width = size.X - left - 10f, middle = left + width / 2f - size.X / 2f;
+        var ribbon = Element("VIPRibbon", card, Centre, new Vector2(middle, 15f), new Vector2(width, 28f));
+        Face(ribbon, Violet, 15f);
+        Label(ribbon, "Text", "VIP BOX", 18f, Centre, Vector2.Zero, new Vector2(width, 26f), Color.White, VioletDark, 2.5f);
+        reveal.m_PercentText = Label(card, "PercentText", "0%", 28f, Centre, new Vector2(middle, -16f), new Vector2(width, 34f), Color.White, Plum, 4f);
     }
 
     // ---- the level pins ----
