@@ -15,6 +15,8 @@ public sealed class AdOverlay : Behaviour
     public const int SortingOrder = 32000;
     /// <summary>Height of the banner strip along the bottom edge, in canvas units: screens keep their buttons above it.</summary>
     public const float BannerHeight = 56f;
+    /// <summary>Space kept between the close button and the screen's edges, in canvas units.</summary>
+    public const float ScreenMargin = 24f;
 
     static AdOverlay? s_Instance;
 
@@ -98,7 +100,8 @@ public sealed class AdOverlay : Behaviour
         Place(m_Hint.RectTransform, new Vector2(0.5f, 0), new Vector2(0, 130), new Vector2(480, 32));
 
         var close = SceneObject.CreateUi("CloseButton", m_FullScreen.Transform);
-        Place(close.RectTransform!, new Vector2(1, 1), new Vector2(-56, -56), new Vector2(120, 64));
+        // The pill's corner sits a screen margin in from the top right, as the game's own corner buttons do.
+        Place(close.RectTransform!, new Vector2(1, 1), new Vector2(-ScreenMargin - 60, -ScreenMargin - 32), new Vector2(120, 64));
         var closeImage = close.AddComponent<Image>();
         closeImage.Color = Color.FromHex("#FFFFFF30");
         closeImage.CornerRadius = 32;
