@@ -1,5 +1,6 @@
 using DollRunner.Engine.Core;
 using DollRunner.Engine.UI;
+using static DollRunner.Game.Platform.OverlayKit;
 using DollRunner.Game.Content;
 using DollRunner.Game.Flow;
 
@@ -173,30 +174,5 @@ public sealed class AdOverlay : Behaviour
     protected override void OnDestroy()
     {
         if (s_Instance == this) s_Instance = null;
-    }
-
-    static Text Label(Transform parent, string name, string value, float size, Color color)
-    {
-        var o = SceneObject.CreateUi(name, parent);
-        var t = o.AddComponent<Text>();
-        t.Value = value;
-        t.FontSize = size;
-        t.Color = color;
-        t.Alignment = TextAlignment.MiddleCenter;
-        return t;
-    }
-
-    static void Stretch(RectTransform rt)
-    {
-        rt.SetAnchors(Vector2.Zero, Vector2.One);
-        rt.SizeDelta = Vector2.Zero;
-        rt.AnchoredPosition = Vector2.Zero;
-    }
-
-    static void Place(RectTransform rt, Vector2 anchor, Vector2 position, Vector2 size)
-    {
-        rt.SetAnchor(anchor);
-        rt.AnchoredPosition = position;
-        rt.SizeDelta = size;
     }
 }

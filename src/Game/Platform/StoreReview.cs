@@ -3,6 +3,7 @@ using DollRunner.Engine.Diagnostics;
 using DollRunner.Engine.Rendering;
 using DollRunner.Engine.Timing;
 using DollRunner.Engine.UI;
+using static DollRunner.Game.Platform.OverlayKit;
 using DollRunner.Game.Flow;
 
 namespace DollRunner.Game.Platform;
@@ -267,30 +268,5 @@ public sealed class RatingCard : Behaviour
                 t.SetPixel(x, y, c.WithAlpha(cover));
             }
         return t;
-    }
-
-    static Text Label(Transform parent, string name, string value, float size, Color color)
-    {
-        var o = SceneObject.CreateUi(name, parent);
-        var t = o.AddComponent<Text>();
-        t.Value = value;
-        t.FontSize = size;
-        t.Color = color;
-        t.Alignment = TextAlignment.MiddleCenter;
-        return t;
-    }
-
-    static void Stretch(RectTransform rt)
-    {
-        rt.SetAnchors(Vector2.Zero, Vector2.One);
-        rt.SizeDelta = Vector2.Zero;
-        rt.AnchoredPosition = Vector2.Zero;
-    }
-
-    static void Place(RectTransform rt, Vector2 anchor, Vector2 position, Vector2 size)
-    {
-        rt.SetAnchor(anchor);
-        rt.AnchoredPosition = position;
-        rt.SizeDelta = size;
     }
 }
