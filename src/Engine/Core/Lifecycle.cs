@@ -209,6 +209,7 @@ internal static class Lifecycle
         c.IsDestroyPending = true;
         if (c.m_Awoken) Guard(c, "OnDestroy", static x => x.RunOnDestroy());
         c.IsDestroyed = true;
+        ComponentCensus.Removed(c);
         if (c is Behaviour beh) beh.StopAllRoutinesInternal();
     }
 

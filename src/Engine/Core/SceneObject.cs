@@ -88,6 +88,7 @@ public sealed class SceneObject : EngineObject
         }
         component.SceneObject = this;
         m_Components.Add(component);
+        ComponentCensus.Added(component);
         if (runLifecycle) Lifecycle.Refresh(component);
         return component;
     }
@@ -228,6 +229,7 @@ public sealed class SceneObject : EngineObject
     /// <summary>First component of type T in the loaded scenes (active objects only unless asked).</summary>
     public static T? FindObjectOfType<T>(bool includeInactive = false) where T : class
     {
+        if (ComponentCensus.TryAnswer<T>(includeInactive, out var only) >= 0) return only;
         for (int s = 0; s < 2; s++)
             foreach (var root in LoadedScene(s).RootList)
             {
@@ -249,6 +251,12 @@ public sealed class SceneObject : EngineObject
     public static void FindObjectsOfType<T>(List<T> into, bool includeInactive = false) where T : class
     {
         into.Clear();
+        int known = ComponentCensus.TryAnswer<T>(includeInactive, out var only);
+        if (known >= 0)
+        {
+            if (known == 1) into.Add(only!);
+            return;
+        }
         for (int s = 0; s < 2; s++)
             foreach (var root in LoadedScene(s).RootList)
                 CollectInChildren(root, includeInactive, into);
