@@ -104,20 +104,13 @@ public sealed class AutoplayLevelEnd : Behaviour
         return true;
     }
 
-    readonly List<RevealCanvasBase> m_Reveals = new();
-    float m_RevealsFoundAt = float.NegativeInfinity;
-
     bool PassReveal(GameManager gm)
     {
-        // A search of the whole scene: a few times a second is plenty for a bot that waits to see a panel anyway.
-        if (Time.UnscaledTime - m_RevealsFoundAt >= 0.25f || Time.UnscaledTime < m_RevealsFoundAt)
+        var showing = RevealCanvasBase.Showing;
+        for (int i = 0; i < showing.Count; i++)
         {
-            SceneObject.FindObjectsOfType(m_Reveals);
-            m_RevealsFoundAt = Time.UnscaledTime;
-        }
-        foreach (var canvas in m_Reveals)
-        {
-            if (!canvas.IsAlive() || !canvas.IsActiveAndEnabled || canvas.m_PassButton == null) continue;
+            var canvas = showing[i];
+            if (!canvas.IsActiveAndEnabled || canvas.m_PassButton == null) continue;
             return Press(canvas.m_PassButton);
         }
         var menu = gm.Menu;
@@ -167,14 +160,22 @@ public sealed class AutoplayLevelEnd : Behaviour
         return true;
     }
 
+    readonly List<Button> m_Buttons = new();
+    float m_ButtonsSearchedAt = float.NegativeInfinity;
+
     void PressNamed(string name)
     {
-        foreach (var button in SceneObject.FindObjectsOfType<Button>())
+        // A search of the whole screen: a few times a second is plenty for a bot that waits a moment anyway.
+        if (Time.UnscaledTime - m_ButtonsSearchedAt < 0.25f && Time.UnscaledTime >= m_ButtonsSearchedAt) return;
+        m_ButtonsSearchedAt = Time.UnscaledTime;
+        SceneObject.FindObjectsOfType(m_Buttons);
+        foreach (var button in m_Buttons)
             if (button.Name == name && button.IsActiveAndEnabled && UiInput.Click(button))
             {
                 Pressed(name);
-                return;
+                break;
             }
+        m_Buttons.Clear(); // hold no buttons of a scene that may be unloaded next
     }
 
     void Pressed(string name)

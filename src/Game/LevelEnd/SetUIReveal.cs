@@ -131,6 +131,13 @@ public abstract class RevealCanvasBase : Behaviour
     public RectTransform? m_ClaimButton;
     public RectTransform? m_PassButton;
 
+    static readonly List<RevealCanvasBase> s_Showing = new();
+    /// <summary>The reveal panels on screen now, in the order they came up (the bot reads this instead of searching).</summary>
+    public static IReadOnlyList<RevealCanvasBase> Showing => s_Showing;
+
+    protected override void OnEnable() { if (!s_Showing.Contains(this)) s_Showing.Add(this); }
+    protected override void OnDisable() => s_Showing.Remove(this);
+
     protected void Show()
     {
         SceneObject.SetActive(true);
