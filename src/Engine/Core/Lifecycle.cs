@@ -82,6 +82,7 @@ internal static class Lifecycle
         bool live = objectRuns && c.Enabled && !c.IsDestroyed;
         if (live == c.m_Live) return;
         c.m_Live = live;
+        if (o.Transform is RectTransform || c is UI.Canvas) RectTransform.LayoutChanged();
         if (live)
         {
             var hooks = HooksOf(c.GetType());
@@ -202,6 +203,7 @@ internal static class Lifecycle
         if (c.m_Live)
         {
             c.m_Live = false;
+            if (c.SceneObject.Transform is RectTransform || c is UI.Canvas) RectTransform.LayoutChanged();
             s_Update.Remove(c); s_Fixed.Remove(c); s_Late.Remove(c);
             if (c is Behaviour b) b.StopAllRoutinesInternal();
             Guard(c, "OnDisable", static x => x.RunOnDisable());

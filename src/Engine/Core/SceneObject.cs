@@ -66,6 +66,7 @@ public sealed class SceneObject : EngineObject
     {
         if (m_ActiveSelf == value) return;
         m_ActiveSelf = value;
+        RectTransform.LayoutChanged();
         Lifecycle.RefreshHierarchy(this);
     }
 

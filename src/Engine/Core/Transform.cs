@@ -13,6 +13,8 @@ public class Transform : Component
     readonly List<Transform> m_Children = new();
     Matrix4x4 m_World = Matrix4x4.Identity;
     bool m_Dirty = true;
+    /// <summary>A screen element: its changes move the screen layout (<see cref="RectTransform.LayoutVersion"/>).</summary>
+    private protected bool m_IsRect;
 
     protected override bool CanBeDisabled => false;
 
@@ -28,9 +30,11 @@ public class Transform : Component
 
     // Setting the value a transform already has changes nothing: animations and scripts that write the same
     // pose every frame do not dirty the subtree below (world matrices are recomputed only when they change).
-    public Vector3 LocalPosition { get => m_LocalPosition; set { if (value == m_LocalPosition) return; m_LocalPosition = value; MarkDirty(); } }
-    public Quaternion LocalRotation { get => m_LocalRotation; set { var q = Quaternion.Normalize(value); if (q == m_LocalRotation) return; m_LocalRotation = q; MarkDirty(); } }
-    public Vector3 LocalScale { get => m_LocalScale; set { if (value == m_LocalScale) return; m_LocalScale = value; MarkDirty(); } }
+    public Vector3 LocalPosition { get => m_LocalPosition; set { if (value == m_LocalPosition) return; m_LocalPosition = value; MarkDirty(); LayoutTouched(); } }
+    public Quaternion LocalRotation { get => m_LocalRotation; set { var q = Quaternion.Normalize(value); if (q == m_LocalRotation) return; m_LocalRotation = q; MarkDirty(); LayoutTouched(); } }
+    public Vector3 LocalScale { get => m_LocalScale; set { if (value == m_LocalScale) return; m_LocalScale = value; MarkDirty(); LayoutTouched(); } }
+
+    private protected void LayoutTouched() { if (m_IsRect) RectTransform.LayoutChanged(); }
     public Vector3 LocalEulerAngles { get => Rot.ToEuler(m_LocalRotation); set => LocalRotation = Rot.Euler(value); }
 
     public Matrix4x4 LocalMatrix =>
@@ -115,6 +119,7 @@ public class Transform : Component
             m_LocalScale = new Vector3(Div(scale.X, ps.X), Div(scale.Y, ps.Y), Div(scale.Z, ps.Z));
         }
         MarkDirty();
+        if (m_IsRect || (oldParent?.m_IsRect ?? false) || (parent?.m_IsRect ?? false)) RectTransform.LayoutChanged();
         SceneObject.OnParentChanged(oldParent, parent);
     }
 
@@ -132,6 +137,7 @@ public class Transform : Component
         if (m_Parent == null) { SceneObject.Scene?.SetRootIndex(SceneObject, index); return; }
         m_Parent.m_Children.Remove(this);
         m_Parent.m_Children.Insert(Math.Clamp(index, 0, m_Parent.m_Children.Count), this);
+        LayoutTouched();
     }
     public void SetAsFirstSibling() => SetSiblingIndex(0);
     public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
@@ -166,6 +172,7 @@ public class Transform : Component
     {
         m_LocalPosition = from.m_LocalPosition; m_LocalRotation = from.m_LocalRotation; m_LocalScale = from.m_LocalScale;
         MarkDirty();
+        LayoutTouched();
     }
 
     internal void AdoptHierarchyFrom(Transform old)
@@ -176,6 +183,7 @@ public class Transform : Component
         foreach (var c in old.m_Children) { c.m_Parent = this; m_Children.Add(c); }
         old.m_Children.Clear(); old.m_Parent = null;
         MarkDirty();
+        RectTransform.LayoutChanged();
     }
 
     internal void SetParentForClone(Transform parent)
@@ -183,10 +191,12 @@ public class Transform : Component
         m_Parent = parent;
         parent.m_Children.Add(this);
         MarkDirty();
+        LayoutTouched();
     }
 
     internal void DetachFromParentForDestroy()
     {
+        LayoutTouched();
         m_Parent?.m_Children.Remove(this);
         m_Parent = null;
     }
@@ -206,13 +216,24 @@ public class Transform : Component
 /// <summary>Screen-element placement: anchored position (pixels from the anchor), size, pivot and anchors in the parent rectangle.</summary>
 public class RectTransform : Transform
 {
-    public Vector2 AnchorMin { get; set; } = new(0.5f, 0.5f);
-    public Vector2 AnchorMax { get; set; } = new(0.5f, 0.5f);
-    public Vector2 Pivot { get; set; } = new(0.5f, 0.5f);
+    Vector2 m_AnchorMin = new(0.5f, 0.5f), m_AnchorMax = new(0.5f, 0.5f), m_Pivot = new(0.5f, 0.5f);
+    Vector2 m_AnchoredPosition, m_SizeDelta = new(100, 100);
+
+    public RectTransform() => m_IsRect = true;
+
+    /// <summary>Bumped whenever anything the screen layout reads may have changed (a placement, the hierarchy or
+    /// activity of screen elements, a group's alpha, a button's state): an unchanged number means last frame's
+    /// layout still holds.</summary>
+    public static int LayoutVersion { get; private set; }
+    public static void LayoutChanged() => LayoutVersion++;
+
+    public Vector2 AnchorMin { get => m_AnchorMin; set { if (value == m_AnchorMin) return; m_AnchorMin = value; LayoutChanged(); } }
+    public Vector2 AnchorMax { get => m_AnchorMax; set { if (value == m_AnchorMax) return; m_AnchorMax = value; LayoutChanged(); } }
+    public Vector2 Pivot { get => m_Pivot; set { if (value == m_Pivot) return; m_Pivot = value; LayoutChanged(); } }
     /// <summary>Offset of the pivot from the anchor reference point, in canvas pixels.</summary>
-    public Vector2 AnchoredPosition { get; set; }
+    public Vector2 AnchoredPosition { get => m_AnchoredPosition; set { if (value == m_AnchoredPosition) return; m_AnchoredPosition = value; LayoutChanged(); } }
     /// <summary>Size beyond the anchors' span (equals the size when both anchors coincide).</summary>
-    public Vector2 SizeDelta { get; set; } = new(100, 100);
+    public Vector2 SizeDelta { get => m_SizeDelta; set { if (value == m_SizeDelta) return; m_SizeDelta = value; LayoutChanged(); } }
 
     public void SetAnchors(Vector2 min, Vector2 max) { AnchorMin = min; AnchorMax = max; }
     public void SetAnchor(Vector2 both) { AnchorMin = both; AnchorMax = both; }

@@ -22,13 +22,15 @@ public sealed class Canvas : Component
     /// <summary>The buttons and toggles laid out on this canvas last time, in drawing order (for the focus).</summary>
     internal readonly List<FocusNavigator.Placed> FocusList = new();
 
-    public Vector2 ReferenceResolution { get; set; } = new(540, 960);
-    public float MatchWidthOrHeight { get; set; } = 0.5f;
+    Vector2 m_ReferenceResolution = new(540, 960);
+    public Vector2 ReferenceResolution { get => m_ReferenceResolution; set { if (m_ReferenceResolution == value) return; m_ReferenceResolution = value; RectTransform.LayoutChanged(); } }
+    float m_MatchWidthOrHeight = 0.5f;
+    public float MatchWidthOrHeight { get => m_MatchWidthOrHeight; set { if (m_MatchWidthOrHeight == value) return; m_MatchWidthOrHeight = value; RectTransform.LayoutChanged(); } }
 
     public int SortingOrder
     {
         get => m_SortingOrder;
-        set { if (m_SortingOrder != value) { m_SortingOrder = value; s_OrderDirty = true; } }
+        set { if (m_SortingOrder != value) { m_SortingOrder = value; s_OrderDirty = true; RectTransform.LayoutChanged(); } }
     }
 
     /// <summary>Screen pixels per canvas unit for the last laid-out screen size.</summary>
@@ -118,15 +120,73 @@ public sealed class Canvas : Component
     /// <summary>Lay out every active root canvas for the input screen size (what touches are tested against).</summary>
     public static void LayoutAll() => LayoutAll(Input.Input.ScreenSize);
 
-    /// <summary>Lay out every active root canvas for a screen of <paramref name="screen"/> pixels.</summary>
+    static int s_LaidOutVersion = -1;
+
+    /// <summary>A check for tests: a layout skipped because nothing changed is worked out anyway and compared, and
+    /// a difference (something changed the screen without bumping <see cref="RectTransform.LayoutVersion"/>) throws.</summary>
+    public static bool CheckSkippedLayouts { get; set; }
+
+    /// <summary>Lay out every active root canvas for a screen of <paramref name="screen"/> pixels. Nothing is
+    /// worked out again while no screen element has changed since the last layout for this screen size.</summary>
     public static void LayoutAll(Vector2 screen)
     {
         SortIfNeeded();
+        if (s_LaidOutVersion == RectTransform.LayoutVersion && LaidOutFor(screen))
+        {
+            if (CheckSkippedLayouts) CheckSkipped(screen);
+            return;
+        }
+        LayoutEvery(screen);
+        // Layout groups place their children as they go; what they set is part of this layout.
+        s_LaidOutVersion = RectTransform.LayoutVersion;
+    }
+
+    static void LayoutEvery(Vector2 screen)
+    {
         for (int i = 0; i < s_Active.Count; i++)
         {
             var c = s_Active[i];
             if (c.IsRoot) c.Layout(screen); else { c.DrawList.Clear(); c.FocusList.Clear(); }
         }
+    }
+
+    static bool LaidOutFor(Vector2 screen)
+    {
+        for (int i = 0; i < s_Active.Count; i++) if (s_Active[i].ScreenSize != screen) return false;
+        return true;
+    }
+
+    readonly record struct Placement(Graphic Graphic, Rect Rect, Matrix3x2 Matrix, float Alpha, bool Interactable, bool Blocks, Color Tint, bool HasClip, Rect Clip);
+
+    static void CheckSkipped(Vector2 screen)
+    {
+        var before = new List<(Canvas, Placement[], FocusNavigator.Placed[])>();
+        foreach (var c in s_Active) before.Add((c, Snapshot(c), c.FocusList.ToArray()));
+        LayoutEvery(screen);
+        foreach (var (c, drawn, focus) in before)
+        {
+            var now = Snapshot(c);
+            for (int i = 0; i < Math.Max(now.Length, drawn.Length); i++)
+            {
+                if (i < now.Length && i < drawn.Length && now[i] == drawn[i]) continue;
+                var what = i < now.Length ? now[i].Graphic.SceneObject.Name : drawn[i].Graphic.SceneObject.Name;
+                throw new InvalidOperationException($"the layout of '{c.SceneObject.Name}' changed at '{what}' without a recorded change");
+            }
+            if (!focus.AsSpan().SequenceEqual(c.FocusList.ToArray()))
+                throw new InvalidOperationException($"the focus list of '{c.SceneObject.Name}' changed without a recorded change");
+        }
+        s_LaidOutVersion = RectTransform.LayoutVersion;
+    }
+
+    static Placement[] Snapshot(Canvas c)
+    {
+        var list = new Placement[c.DrawList.Count];
+        for (int i = 0; i < list.Length; i++)
+        {
+            var g = c.DrawList[i];
+            list[i] = new Placement(g, g.LayoutRect, g.CanvasMatrix, g.GroupAlpha, g.GroupInteractable, g.GroupBlocksInput, g.Tint, g.HasClip, g.ClipRect);
+        }
+        return list;
     }
 
     /// <summary>Compute every element's rectangle, the effective alpha and input flags, and the drawing order.</summary>
@@ -146,6 +206,7 @@ public sealed class Canvas : Component
     {
         s_Active.Clear();
         s_OrderDirty = false;
+        s_LaidOutVersion = -1;
         s_RegistrationCounter = 0;
     }
 }

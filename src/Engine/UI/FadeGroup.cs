@@ -14,13 +14,22 @@ public sealed class FadeGroup : Component
     public float Alpha
     {
         get => m_Alpha;
-        set => m_Alpha = float.IsNaN(value) ? 0f : Mathf.Clamp01(value);
+        set
+        {
+            float a = float.IsNaN(value) ? 0f : Mathf.Clamp01(value);
+            if (a == m_Alpha) return;
+            m_Alpha = a;
+            RectTransform.LayoutChanged();
+        }
     }
 
-    public bool BlocksInput { get; set; } = true;
-    public bool Interactable { get; set; } = true;
+    bool m_BlocksInput = true;
+    public bool BlocksInput { get => m_BlocksInput; set { if (m_BlocksInput == value) return; m_BlocksInput = value; RectTransform.LayoutChanged(); } }
+    bool m_Interactable = true;
+    public bool Interactable { get => m_Interactable; set { if (m_Interactable == value) return; m_Interactable = value; RectTransform.LayoutChanged(); } }
     /// <summary>Start fresh here instead of multiplying with the groups above.</summary>
-    public bool IgnoreParentGroups { get; set; }
+    bool m_IgnoreParentGroups;
+    public bool IgnoreParentGroups { get => m_IgnoreParentGroups; set { if (m_IgnoreParentGroups == value) return; m_IgnoreParentGroups = value; RectTransform.LayoutChanged(); } }
 
     /// <summary>Show or hide the branch for input and sight at once (alpha 1/0, blocking and interactable on/off).</summary>
     public void SetVisible(bool visible)

@@ -12,18 +12,25 @@ public sealed class LayoutGroup : Component
 {
     public enum Direction { Horizontal, Vertical, Grid }
 
-    public Direction Axis { get; set; } = Direction.Horizontal;
-    public float Spacing { get; set; }
+    Direction m_Axis = Direction.Horizontal;
+    public Direction Axis { get => m_Axis; set { if (m_Axis == value) return; m_Axis = value; RectTransform.LayoutChanged(); } }
+    float m_Spacing;
+    public float Spacing { get => m_Spacing; set { if (m_Spacing == value) return; m_Spacing = value; RectTransform.LayoutChanged(); } }
     /// <summary>Grid only: space between rows (columns use <see cref="Spacing"/>).</summary>
-    public float RowSpacing { get; set; }
+    float m_RowSpacing;
+    public float RowSpacing { get => m_RowSpacing; set { if (m_RowSpacing == value) return; m_RowSpacing = value; RectTransform.LayoutChanged(); } }
     /// <summary>Inner margins: X left, Y top, Z right, W bottom.</summary>
-    public Vector4 Padding { get; set; }
+    Vector4 m_Padding;
+    public Vector4 Padding { get => m_Padding; set { if (m_Padding == value) return; m_Padding = value; RectTransform.LayoutChanged(); } }
     /// <summary>Where the block of children sits inside the padded rectangle.</summary>
-    public TextAlignment ChildAlignment { get; set; } = TextAlignment.MiddleCenter;
+    TextAlignment m_ChildAlignment = TextAlignment.MiddleCenter;
+    public TextAlignment ChildAlignment { get => m_ChildAlignment; set { if (m_ChildAlignment == value) return; m_ChildAlignment = value; RectTransform.LayoutChanged(); } }
     /// <summary>Grid only: every child's size.</summary>
-    public Vector2 CellSize { get; set; } = new(100, 100);
+    Vector2 m_CellSize = new(100, 100);
+    public Vector2 CellSize { get => m_CellSize; set { if (m_CellSize == value) return; m_CellSize = value; RectTransform.LayoutChanged(); } }
     /// <summary>Grid only: cells per row; 0 fits as many as the width allows.</summary>
-    public int Columns { get; set; }
+    int m_Columns;
+    public int Columns { get => m_Columns; set { if (m_Columns == value) return; m_Columns = value; RectTransform.LayoutChanged(); } }
 
     /// <summary>Place the children inside <paramref name="rect"/> (this element's rectangle).</summary>
     public void Arrange(Rect rect)

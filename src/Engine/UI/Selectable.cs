@@ -13,7 +13,8 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
 {
     float m_VisualScale = 1f;
 
-    public bool Interactable { get; set; } = true;
+    bool m_Interactable = true;
+    public bool Interactable { get => m_Interactable; set { if (m_Interactable == value) return; m_Interactable = value; RectTransform.LayoutChanged(); } }
 
     /// <summary>The screen's main button (Play, Next, Claim...): the keyboard and pad focus go to it first,
     /// and to it again when it appears.</summary>
@@ -30,10 +31,13 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
     /// <summary>Seconds to reach the pressed size or return from it.</summary>
     public float PressFeedbackSeconds { get; set; } = 0.08f;
 
-    public Color PressedTint { get; set; } = new(0.92f, 0.92f, 0.92f, 1f);
-    public Color DisabledTint { get; set; } = new(0.7f, 0.7f, 0.7f, 0.75f);
+    Color m_PressedTint = new(0.92f, 0.92f, 0.92f, 1f);
+    public Color PressedTint { get => m_PressedTint; set { if (m_PressedTint == value) return; m_PressedTint = value; RectTransform.LayoutChanged(); } }
+    Color m_DisabledTint = new(0.7f, 0.7f, 0.7f, 0.75f);
+    public Color DisabledTint { get => m_DisabledTint; set { if (m_DisabledTint == value) return; m_DisabledTint = value; RectTransform.LayoutChanged(); } }
 
-    public bool IsPressed { get; private set; }
+    bool m_IsPressed;
+    public bool IsPressed { get => m_IsPressed; private set { if (m_IsPressed == value) return; m_IsPressed = value; RectTransform.LayoutChanged(); } }
 
     /// <summary>Current size multiplier of the press feedback (1 at rest).</summary>
     public float VisualScale => m_VisualScale;
@@ -71,12 +75,13 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
         if (m_VisualScale == target) return;
         float speed = PressFeedbackSeconds > 0 ? MathF.Abs(1f - PressedScale) / PressFeedbackSeconds : float.MaxValue;
         m_VisualScale = Mathf.MoveTowards(m_VisualScale, target, speed * Time.UnscaledDeltaTime);
+        RectTransform.LayoutChanged();
     }
 
     protected override void OnDisable()
     {
         IsPressed = false;
-        m_VisualScale = 1f;
+        if (m_VisualScale != 1f) { m_VisualScale = 1f; RectTransform.LayoutChanged(); }
     }
 
     /// <summary>Run listeners one by one so a failing one is logged and the rest still run.</summary>
