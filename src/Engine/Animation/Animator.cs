@@ -59,8 +59,11 @@ public sealed class Animator : Component
     [DontCopy] float m_Time, m_NextTime, m_PreviousTime;
     [DontCopy] float m_FadeElapsed, m_FadeDuration;
     [DontCopy] bool m_Fading;
-    [DontCopy] Dictionary<int, Transform?>? m_Bound;
-    [DontCopy] Dictionary<int, (Quaternion rot, Vector3 pos)>? m_Rest;
+    // Bone look-up by bone id: the transform (null when the figure has no such bone), whether it was looked up,
+    // and the bone's pose when first found (what it returns to when no state drives it).
+    [DontCopy] Transform?[] m_Bound = Array.Empty<Transform?>();
+    [DontCopy] bool[] m_BoundKnown = Array.Empty<bool>();
+    [DontCopy] (Quaternion rot, Vector3 pos)[] m_Rest = Array.Empty<(Quaternion, Vector3)>();
     [DontCopy] PoseBuffer m_From = new(), m_To = new();
     [DontCopy] List<int> m_Applied = new(), m_LastApplied = new();
     [DontCopy] bool[] m_Mark = new bool[32];
@@ -228,7 +231,7 @@ public sealed class Animator : Component
     // ---- evaluation ----
 
     /// <summary>Forget the bone look-up (after the figure's joints were rebuilt or renamed).</summary>
-    public void Rebind() { m_Bound = null; m_Rest = null; foreach (var g in m_Goals) g.Bound = false; }
+    public void Rebind() { Array.Clear(m_BoundKnown); foreach (var g in m_Goals) g.Bound = false; }
 
     /// <summary>Advance by <paramref name="dt"/> seconds (scaled by <see cref="Speed"/>) and pose the figure. The frame loop calls this.</summary>
     public void Evaluate(float dt)
@@ -286,7 +289,7 @@ public sealed class Animator : Component
             if (m_Mark[b]) continue;
             var t = Bind(b);
             if (t == null) continue;
-            var rest = m_Rest![b];
+            var rest = m_Rest[b];
             t.LocalRotation = rest.rot;
             t.LocalPosition = rest.pos;
         }
@@ -296,7 +299,7 @@ public sealed class Animator : Component
         {
             var t = Bind(bone);
             if (t == null) continue;
-            var rest = m_Rest![bone];
+            var rest = m_Rest[bone];
             bool fromRot = m_From.TryGetRotation(bone, out var fr), toRot = m_To.TryGetRotation(bone, out var tr);
             if (fromRot || toRot)
                 t.LocalRotation = w >= 1f ? (toRot ? tr : rest.rot) : Quaternion.Slerp(fromRot ? fr : rest.rot, toRot ? tr : rest.rot, w);
@@ -309,12 +312,18 @@ public sealed class Animator : Component
     /// <summary>The transform for a bone id: this object or the first one below it with that name.</summary>
     Transform? Bind(int bone)
     {
-        m_Bound ??= new Dictionary<int, Transform?>();
-        m_Rest ??= new Dictionary<int, (Quaternion, Vector3)>();
-        if (m_Bound.TryGetValue(bone, out var t)) return t;
+        if (bone >= m_Bound.Length)
+        {
+            int size = Math.Max(bone + 1, Bones.Count);
+            Array.Resize(ref m_Bound, size);
+            Array.Resize(ref m_BoundKnown, size);
+            Array.Resize(ref m_Rest, size);
+        }
+        if (m_BoundKnown[bone]) return m_Bound[bone];
         var name = Bones.Name(bone);
-        t = Transform.Name == name ? Transform : Transform.FindDeep(name);
+        var t = Transform.Name == name ? Transform : Transform.FindDeep(name);
         m_Bound[bone] = t;
+        m_BoundKnown[bone] = true;
         if (t != null) m_Rest[bone] = (t.LocalRotation, t.LocalPosition);
         return t;
     }
