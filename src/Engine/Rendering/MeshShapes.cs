@@ -15,31 +15,73 @@ public sealed partial class Mesh
         }
     }
 
-    static int Segs(int segments) => Math.Clamp(segments, 3, 64);
+    // Builders ask for the same few shapes tens of thousands of times per session: each kind keeps its shapes in a
+    // slot per segment count, read without a lock or a key once made.
+    const int MaxSegments = 64;
+    static readonly Mesh?[] s_Spheres = new Mesh?[MaxSegments + 1], s_Hemispheres = new Mesh?[MaxSegments + 1],
+        s_Cylinders = new Mesh?[MaxSegments + 1], s_Cones = new Mesh?[MaxSegments + 1], s_Capsules = new Mesh?[MaxSegments + 1],
+        s_Planes = new Mesh?[MaxSegments + 1];
+    static Mesh? s_Box, s_Quad;
+
+    static Mesh Slot(ref Mesh? slot, string key, Func<Mesh> build)
+    {
+        var m = Shared(key, build);
+        Volatile.Write(ref slot, m);
+        return m;
+    }
+
+    static Mesh Slot(Mesh?[] slots, int n, string kind, Func<int, Mesh> build)
+        => Slot(ref slots[n], kind + n.ToString(System.Globalization.CultureInfo.InvariantCulture), () => build(n));
+
+    static int Segs(int segments) => Math.Clamp(segments, 3, MaxSegments);
 
     /// <summary>1×1×1 cube with a flat normal and full 0..1 uvs on each face.</summary>
-    public static Mesh Box() => Shared("Box", BuildBox);
+    public static Mesh Box() => Volatile.Read(ref s_Box) ?? Slot(ref s_Box, "Box", BuildBox);
 
     /// <summary>Sphere of diameter 1.</summary>
-    public static Mesh Sphere(int segments = 12) => Shared($"Sphere{Segs(segments)}", () => BuildSphere(Segs(segments), hemisphere: false));
+    public static Mesh Sphere(int segments = 12)
+    {
+        int n = Segs(segments);
+        return Volatile.Read(ref s_Spheres[n]) ?? Slot(s_Spheres, n, "Sphere", static n => BuildSphere(n, hemisphere: false));
+    }
 
     /// <summary>Dome of radius 0.5 standing on the y = 0 plane (top at y = 0.5), closed underneath.</summary>
-    public static Mesh Hemisphere(int segments = 12) => Shared($"Hemisphere{Segs(segments)}", () => BuildSphere(Segs(segments), hemisphere: true));
+    public static Mesh Hemisphere(int segments = 12)
+    {
+        int n = Segs(segments);
+        return Volatile.Read(ref s_Hemispheres[n]) ?? Slot(s_Hemispheres, n, "Hemisphere", static n => BuildSphere(n, hemisphere: true));
+    }
 
     /// <summary>Cylinder along y: radius 0.5, height 1, capped.</summary>
-    public static Mesh Cylinder(int segments = 12) => Shared($"Cylinder{Segs(segments)}", () => BuildCylinder(Segs(segments), 0.5f, 0.5f, "Cylinder"));
+    public static Mesh Cylinder(int segments = 12)
+    {
+        int n = Segs(segments);
+        return Volatile.Read(ref s_Cylinders[n]) ?? Slot(s_Cylinders, n, "Cylinder", static n => BuildCylinder(n, 0.5f, 0.5f, "Cylinder"));
+    }
 
     /// <summary>Cone along y: base radius 0.5 at y = -0.5, tip at y = 0.5.</summary>
-    public static Mesh Cone(int segments = 12) => Shared($"Cone{Segs(segments)}", () => BuildCylinder(Segs(segments), 0.5f, 0f, "Cone"));
+    public static Mesh Cone(int segments = 12)
+    {
+        int n = Segs(segments);
+        return Volatile.Read(ref s_Cones[n]) ?? Slot(s_Cones, n, "Cone", static n => BuildCylinder(n, 0.5f, 0f, "Cone"));
+    }
 
     /// <summary>Capsule along y: radius 0.5, total height 2 (like a standing figure's collider).</summary>
-    public static Mesh Capsule(int segments = 12) => Shared($"Capsule{Segs(segments)}", () => BuildCapsule(Segs(segments)));
+    public static Mesh Capsule(int segments = 12)
+    {
+        int n = Segs(segments);
+        return Volatile.Read(ref s_Capsules[n]) ?? Slot(s_Capsules, n, "Capsule", static n => BuildCapsule(n));
+    }
 
     /// <summary>1×1 square on the y = 0 plane facing up, split into <paramref name="subdivisions"/>² cells.</summary>
-    public static Mesh Plane(int subdivisions = 1) => Shared($"Plane{Math.Clamp(subdivisions, 1, 64)}", () => BuildPlane(Math.Clamp(subdivisions, 1, 64)));
+    public static Mesh Plane(int subdivisions = 1)
+    {
+        int n = Math.Clamp(subdivisions, 1, MaxSegments);
+        return Volatile.Read(ref s_Planes[n]) ?? Slot(s_Planes, n, "Plane", static n => BuildPlane(n));
+    }
 
     /// <summary>1×1 square on the z = 0 plane facing −z (towards a camera that looks along +z).</summary>
-    public static Mesh Quad() => Shared("Quad", BuildQuad);
+    public static Mesh Quad() => Volatile.Read(ref s_Quad) ?? Slot(ref s_Quad, "Quad", BuildQuad);
 
     /// <summary>Ring lying on the y = 0 plane, outer radius 0.5, tube radius <paramref name="tubeRadius"/>.</summary>
     public static Mesh Torus(float tubeRadius = 0.125f, int segments = 12, int sides = 8)

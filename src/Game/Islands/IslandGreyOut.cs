@@ -28,7 +28,11 @@ public class IslandGreyOut : Behaviour
     protected override void OnEnable()
     {
         var centre = Transform.Position;
-        foreach (var island in SceneObject.FindObjectsOfType<IslandController>(includeInactive: true))
+        // The manager lists the scene's islands; a search of the whole scene is only for an effect shown without one.
+        IReadOnlyList<IslandController> islands = IslandManager.Instance is { m_Islands.Count: > 0 } manager
+            ? manager.m_Islands
+            : SceneObject.FindObjectsOfType<IslandController>(includeInactive: true);
+        foreach (var island in islands)
         {
             var p = island.Transform.Position;
             float dx = p.X - centre.X, dz = p.Z - centre.Z;

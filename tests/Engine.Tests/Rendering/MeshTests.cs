@@ -66,6 +66,43 @@ public class MeshTests
         Assert.Null(shared.Colors);
     }
 
+    public static TheoryData<string, Func<int, Mesh>> SegmentedShapes => new()
+    {
+        { "Sphere", n => Mesh.Sphere(n) },
+        { "Hemisphere", n => Mesh.Hemisphere(n) },
+        { "Cylinder", n => Mesh.Cylinder(n) },
+        { "Cone", n => Mesh.Cone(n) },
+        { "Capsule", n => Mesh.Capsule(n) },
+    };
+
+    [Theory, MemberData(nameof(SegmentedShapes))]
+    public void Each_segment_count_has_one_shared_shape_and_counts_out_of_range_take_the_nearest(string name, Func<int, Mesh> shape)
+    {
+        Assert.Same(shape(12), shape(12));
+        Assert.NotSame(shape(12), shape(13));
+        Assert.True(shape(13).VertexCount > shape(12).VertexCount);
+        Assert.Same(shape(3), shape(2));
+        Assert.Same(shape(3), shape(-5));
+        Assert.Same(shape(64), shape(500));
+        Assert.True(shape(7).IsReadOnly);
+        Assert.StartsWith(name, shape(7).Name);
+        // Every kind is its own shape, however many segments.
+        var others = SegmentedShapes.Select(row => (string)row[0]).Where(n => n != name);
+        Assert.DoesNotContain(shape(9).Name, others);
+    }
+
+    [Fact]
+    public void Planes_keep_one_shape_per_subdivision()
+    {
+        Assert.Same(Mesh.Plane(4), Mesh.Plane(4));
+        Assert.NotSame(Mesh.Plane(4), Mesh.Plane(5));
+        Assert.Same(Mesh.Plane(1), Mesh.Plane(0));
+        Assert.Same(Mesh.Plane(64), Mesh.Plane(65));
+        Assert.Equal(2 * 4 * 4, Mesh.Plane(4).TriangleCount);
+        Assert.Same(Mesh.Quad(), Mesh.Quad());
+        Assert.NotSame(Mesh.Quad(), Mesh.Plane(1));
+    }
+
     [Fact]
     public void Bad_geometry_is_refused_with_the_mesh_name()
     {

@@ -35,7 +35,7 @@ public static partial class IslandArt
         Color? CardGround = null);
 
     static readonly Lazy<Dictionary<string, Theme>> s_Themes = new(MakeThemes);
-    static readonly Dictionary<string, Mesh> s_Meshes = new(StringComparer.Ordinal);
+    static readonly Dictionary<string, (Mesh Mesh, FigureSpot[] Figures)> s_Meshes = new(StringComparer.Ordinal);
     static Material? s_Material;
 
     /// <summary>White, outlined material for the vertex-coloured pieces.</summary>
@@ -60,13 +60,18 @@ public static partial class IslandArt
     /// <summary>How many of the player's dolls the theme has room for.</summary>
     public static int DollSpotCount(string theme) => ThemeOf(theme).DollSpots.Length;
 
-    static Mesh Cached(string key, PieceBuilder build, out List<FigureSpot> figures)
+    /// <summary>The piece's baked mesh and the figures it lists, made on first use: a recipe only ever lays out the
+    /// same shapes, so it runs once per key.</summary>
+    static Mesh Cached(string key, PieceBuilder build, out IReadOnlyList<FigureSpot> figures)
     {
-        var kit = new PieceKit();
-        build(kit);
-        figures = kit.Figures;
-        if (!s_Meshes.TryGetValue(key, out var mesh)) s_Meshes[key] = mesh = kit.Bake(key);
-        return mesh;
+        if (!s_Meshes.TryGetValue(key, out var baked))
+        {
+            var kit = new PieceKit();
+            build(kit);
+            s_Meshes[key] = baked = (kit.Bake(key), kit.Figures.ToArray());
+        }
+        figures = baked.Figures;
+        return baked.Mesh;
     }
 
     static SceneObject MeshObject(string name, Transform parent, Mesh mesh)
