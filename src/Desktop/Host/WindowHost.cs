@@ -89,7 +89,8 @@ public sealed class WindowHost : IDisposable
 
     public static int Run(HostOptions options)
     {
-        // The authored files are read while the window opens: neither waits for the other.
+        // The authored files are read and the sounds made while the window opens: none waits for the others.
+        _ = DollRunner.Game.Flow.AudioData.PrepareInBackground();
         var content = Task.Run(() => CatalogueLoader.Load(options.Game.AssetsDir));
         UiFont.Prepare(options.Game.AssetsDir);
         using var host = Open(options, hidden: true);

@@ -84,14 +84,17 @@ public static class CatalogueLoader
         var descriptions = new Dictionary<string, LevelDescription>(StringComparer.Ordinal);
         var settings = new Dictionary<string, LevelSettings>(StringComparer.Ordinal);
         var files = new Dictionary<string, string>(StringComparer.Ordinal);
-        foreach (var name in levelNames)
+        var read = ReadLevels(assetsDir, levelNames);
+        for (int n = 0; n < levelNames.Count; n++)
         {
-            if (string.IsNullOrWhiteSpace(name) || name.IndexOfAny(Path.GetInvalidFileNameChars()) >= 0)
+            string name = levelNames[n];
+            if (!ValidLevelName(name))
                 throw new ContentException(catalogueName, $"level '{name}'", "not a valid level name");
-            string path = Path.Combine(assetsDir, LevelsFolder, name + ".json");
+            string path = LevelPath(assetsDir, name);
             string fileName = Relative(assetsDir, path);
             if (!File.Exists(path)) throw new ContentException(catalogueName, $"level '{name}'", $"its file {fileName} does not exist");
-            var level = Read<LevelDescription>(path, fileName);
+            if (read[n].problem is { } problem) System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(problem);
+            var level = read[n].level!;
             if (level.Name != name) throw new ContentException(fileName, "name", $"'{level.Name}' does not match the file name '{name}'");
             CheckLevel(level, fileName);
             descriptions[name] = level;
@@ -423,6 +426,24 @@ public static class CatalogueLoader
     {
         try { return Color.FromHex(text); }
         catch (FormatException e) { throw new ContentException(file, entry, e.Message, e); }
+    }
+
+    static bool ValidLevelName(string name) => !string.IsNullOrWhiteSpace(name) && name.IndexOfAny(Path.GetInvalidFileNameChars()) < 0;
+    static string LevelPath(string assetsDir, string name) => Path.Combine(assetsDir, LevelsFolder, name + ".json");
+
+    /// <summary>Every level file read and parsed side by side (reading is most of the catalogue's start-up); a file that
+    /// cannot be read keeps its problem, to be reported in catalogue order with the other checks.</summary>
+    static (LevelDescription? level, Exception? problem)[] ReadLevels(string assetsDir, List<string> names)
+    {
+        var read = new (LevelDescription?, Exception?)[names.Count];
+        Parallel.For(0, names.Count, n =>
+        {
+            if (!ValidLevelName(names[n])) return;
+            string path = LevelPath(assetsDir, names[n]);
+            try { read[n] = (Read<LevelDescription>(path, Relative(assetsDir, path)), null); }
+            catch (Exception e) { read[n] = (null, e); }
+        });
+        return read;
     }
 
     internal static T Read<T>(string path, string fileName) where T : class

@@ -28,12 +28,24 @@ public static class ContentPictures
         return new Sprite(p.ToTexture(name), name: name);
     }
 
+    static readonly Dictionary<Color, Sprite> s_CompleteSets = new();
+
     /// <summary>The picture of a completed set for the shelf: a card of the set's colour showing a display box with a
-    /// doll in it. Null without a colour.</summary>
+    /// doll in it. Null without a colour. Sets of one colour share one picture (it is only ever shown), so the
+    /// catalogue paints each colour once; <paramref name="name"/> names the first set of its colour.</summary>
     public static Sprite? CompleteSet(string? colourHex, string name)
     {
         if (colourHex == null) return null;
         var tint = Color.FromHex(colourHex);
+        lock (s_CompleteSets)
+        {
+            if (s_CompleteSets.TryGetValue(tint, out var painted)) return painted;
+            return s_CompleteSets[tint] = PaintCompleteSet(tint, name);
+        }
+    }
+
+    static Sprite PaintCompleteSet(Color tint, string name)
+    {
         const int W = 96, H = 120;
         var p = new SdfPainter(W, H);
         p.Fill(Box(48, 60, 45, 57, 12), Art.Shade(tint, 0.8f));

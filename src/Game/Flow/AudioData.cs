@@ -29,14 +29,18 @@ public sealed class AudioData
         return null;
     }
 
-    static AudioData? s_Default;
-    static AudioClip? s_Music;
+    static readonly Lazy<AudioData> s_Default = new(CreateDefault);
+    static readonly Lazy<AudioClip> s_Music = new(() => AudioSynth.MusicLoop(name: "Music"));
 
     /// <summary>The game's sounds, synthesised once and shared by every scene.</summary>
-    public static AudioData Default => s_Default ??= CreateDefault();
+    public static AudioData Default => s_Default.Value;
 
     /// <summary>The light looping tune of the menus and runs.</summary>
-    public static AudioClip Music => s_Music ??= AudioSynth.MusicLoop(name: "Music");
+    public static AudioClip Music => s_Music.Value;
+
+    /// <summary>Synthesise the sounds and the tune on a worker thread now (the window host does while its window opens):
+    /// the first scene then finds them made instead of waiting for them. Safe to race with <see cref="Default"/>.</summary>
+    public static Task PrepareInBackground() => Task.Run(() => { _ = s_Default.Value; _ = s_Music.Value; });
 
     static AudioData CreateDefault()
     {

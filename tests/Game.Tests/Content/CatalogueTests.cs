@@ -171,6 +171,25 @@ public class CatalogueTests
     }
 
     [Fact]
+    public void With_several_broken_level_files_the_first_in_the_catalogue_is_reported()
+    {
+        // The level files are read side by side; the report must still be the one a reading in order gives.
+        using var f = new GameFixture(configure: false);
+        string assets = Path.Combine(f.DataDir, "assets");
+        CopyDirectory(GameFixture.AssetsDir, assets);
+        File.WriteAllText(Path.Combine(assets, "levels", "Level9.json"), "{ \"name\": ");
+        string level3 = Path.Combine(assets, "levels", "Level3.json");
+        var json = JsonNode.Parse(File.ReadAllText(level3))!.AsObject();
+        json["look"]!["sky"] = "sky blue";
+        File.WriteAllText(level3, json.ToJsonString());
+        File.Delete(Path.Combine(assets, "levels", "Level12.json"));
+
+        var e = Assert.Throws<ContentException>(() => CatalogueLoader.Load(assets));
+        Assert.Equal("levels/Level3.json", e.FileName);
+        Assert.Contains("look.sky", e.Message);
+    }
+
+    [Fact]
     public void Configuring_with_an_assets_folder_without_a_catalogue_names_the_missing_file()
     {
         using var f = new GameFixture(configure: false);
