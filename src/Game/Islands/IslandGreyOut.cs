@@ -37,13 +37,22 @@ public class IslandGreyOut : Behaviour
             var p = island.Transform.Position;
             float dx = p.X - centre.X, dz = p.Z - centre.Z;
             if (dx * dx + dz * dz > m_Radius * m_Radius) continue;
-            // Figures keep their own looks: they only stand on unlocked islands.
-            foreach (var r in island.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
-                if (r is not SkinnedMeshRenderer && !OnFigure(r)) Grey(r);
+            GreyTree(island.SceneObject);
         }
     }
 
-    static bool OnFigure(Renderer r) => r.GetComponentInParent<IslandElement>(includeInactive: true) is { } e && (e.m_IsDoll || e.m_IsFriend);
+    /// <summary>Grey the plain renderers of <paramref name="o"/> and everything below it, shown or not. Figures keep
+    /// their own looks (they only stand on unlocked islands), so a doll's or friend's subtree is passed over whole.</summary>
+    void GreyTree(SceneObject o)
+    {
+        var components = o.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is IslandElement { IsDestroyed: false } e && (e.m_IsDoll || e.m_IsFriend)) return;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is MeshRenderer { IsDestroyed: false } r and not SkinnedMeshRenderer) Grey(r);
+        var children = o.Transform.Children;
+        for (int i = 0; i < children.Count; i++) GreyTree(children[i].SceneObject);
+    }
 
     protected override void OnDisable()
     {
