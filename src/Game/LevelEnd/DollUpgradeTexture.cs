@@ -12,13 +12,14 @@ public class DollUpgradeTexture : Behaviour
 {
     public Camera? m_CameraDollUpgrade;
     public int m_LayerFull = TargetToyTexture.LayerFull + 1;
+    [DontCopy] SceneObject? m_Copy;
 
     protected override void Start()
     {
         if (m_CameraDollUpgrade != null) m_CameraDollUpgrade.Enabled = false;
         var upgrade = GameManager.Instance?.m_LevelSettings?.m_VIPDollUpgradeScene;
         if (upgrade?.m_ToyBox == null) return;
-        var copy = TargetCopies.InertCopy(upgrade.m_ToyBox, Transform, Vector3.Zero);
+        var copy = m_Copy = TargetCopies.InertCopy(upgrade.m_ToyBox, Transform, Vector3.Zero);
         copy.Name = "DollUpgradeCopy";
         var doll = copy.GetComponentInChildren<Doll>(true);
         if (doll != null && TargetCopies.PlayerIsDarkSkinned())
@@ -33,5 +34,6 @@ public class DollUpgradeTexture : Behaviour
         if (m_CameraDollUpgrade != null) m_CameraDollUpgrade.Enabled = true;
         yield return WaitForEndOfFrame.Instance;
         if (m_CameraDollUpgrade != null) m_CameraDollUpgrade.Enabled = false;
+        TargetCopies.HoldPose(m_Copy);
     }
 }

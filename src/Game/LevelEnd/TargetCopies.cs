@@ -1,3 +1,4 @@
+using DollRunner.Engine.Animation;
 using DollRunner.Engine.Core;
 using DollRunner.Game.Flow;
 using DollRunner.Game.Market;
@@ -26,6 +27,14 @@ public static class TargetCopies
         copy.Transform.LocalPosition = position;
         copy.SetActive(wasActive);
         return copy;
+    }
+
+    /// <summary>A studio copy is only ever seen in its pictures: once the first is taken, its figures hold that pose
+    /// (every later picture shows the same moment, and nobody poses a doll no one can see each frame).</summary>
+    public static void HoldPose(SceneObject? copy)
+    {
+        if (copy == null) return;
+        foreach (var animator in copy.GetComponentsInChildren<Animator>(includeInactive: true)) animator.Enabled = false;
     }
 
     /// <summary>Face and torso pieces of the doll (shown or not) take the dark skin from the saved texture table.</summary>

@@ -124,6 +124,7 @@ public class TargetToyTexture : Behaviour
         yield return WaitForEndOfFrame.Instance;
         DisableCameras();
         m_Doors?.SetActive(false);
+        TargetCopies.HoldPose(m_Target);
         RenderPasses++;
     }
 

@@ -40,6 +40,26 @@ public class TargetToyTextureTests
         Assert.Same(studio.m_Target!.GetComponentInChildren<Items>(true)!.SceneObject, studio.m_TargetFocus);
     }
 
+    [Fact]
+    public void After_the_first_picture_the_studio_doll_holds_its_pose_and_the_stage_doll_keeps_moving()
+    {
+        using var f = new GameFixture();
+        SceneManager.LoadSceneImmediate("Level1"); // a doll level: the target doll is in the studio copy
+        var studio = Studio();
+        f.Host.Step(10);
+        Assert.Equal(1, studio.RenderPasses);
+        var studioDoll = studio.m_Target!.GetComponentInChildren<DollRunner.Engine.Animation.Animator>(true)!;
+        Assert.False(studioDoll.Enabled);
+        var arm = studioDoll.Transform.FindDeep(DollPoses.ForearmR)!; // it sways in the pose the dolls stand in
+        var held = arm.LocalRotation;
+        var player = f.GM.Player!.GetComponentInChildren<DollRunner.Engine.Animation.Animator>(true)!;
+        var playerArm = player.Transform.FindDeep(DollPoses.ForearmR)!;
+        var before = playerArm.LocalRotation;
+        f.Host.Step(20);
+        Assert.Equal(held, arm.LocalRotation);
+        Assert.NotEqual(before, playerArm.LocalRotation);
+    }
+
     // The picture is small: the studio copy shows its contents through open doors and near-clear glass, while the
     // level's own target box (the one the stage copies) keeps its closed doors and its glass.
     [Theory]
