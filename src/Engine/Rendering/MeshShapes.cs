@@ -87,8 +87,17 @@ public sealed partial class Mesh
     public static Mesh Torus(float tubeRadius = 0.125f, int segments = 12, int sides = 8)
     {
         tubeRadius = Math.Clamp(tubeRadius, 0.01f, 0.25f);
-        return Shared($"Torus{tubeRadius:0.###}_{Segs(segments)}_{Segs(sides)}", () => BuildTorus(tubeRadius, Segs(segments), Segs(sides)));
+        var exact = (tubeRadius, Segs(segments), Segs(sides));
+        lock (s_Tori)
+            if (s_Tori.TryGetValue(exact, out var known)) return known;
+        // Radii that print alike share a ring: the first one asked for makes it.
+        var m = Shared($"Torus{tubeRadius:0.###}_{Segs(segments)}_{Segs(sides)}", () => BuildTorus(exact.tubeRadius, exact.Item2, exact.Item3));
+        lock (s_Tori) s_Tori[exact] = m;
+        return m;
     }
+
+    /// <summary>Rings by the exact values asked for, so a repeated request skips printing its key.</summary>
+    static readonly Dictionary<(float tubeRadius, int, int), Mesh> s_Tori = new();
 
     /// <summary>Collects vertices and triangles; every triangle is turned so it faces along its vertices' normals.</summary>
     sealed class Builder

@@ -104,6 +104,19 @@ public class MeshTests
     }
 
     [Fact]
+    public void Rings_are_shared_by_size_and_radii_that_print_alike_share_the_first_ring()
+    {
+        Assert.Same(Mesh.Torus(0.2f), Mesh.Torus(0.2f));
+        Assert.NotSame(Mesh.Torus(0.2f), Mesh.Torus(0.21f));
+        Assert.NotSame(Mesh.Torus(0.2f, 12, 8), Mesh.Torus(0.2f, 16, 8));
+        Assert.Same(Mesh.Torus(0.25f), Mesh.Torus(0.9f)); // clamped to the thickest ring
+        var first = Mesh.Torus(0.1231f, 10, 6);
+        Assert.Same(first, Mesh.Torus(0.12311f, 10, 6));
+        Assert.Same(first, Mesh.Torus(0.1231f, 10, 6));
+        Assert.True(first.IsReadOnly);
+    }
+
+    [Fact]
     public void Bad_geometry_is_refused_with_the_mesh_name()
     {
         var e = Assert.Throws<ArgumentException>(() =>

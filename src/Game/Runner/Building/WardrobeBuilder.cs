@@ -59,14 +59,17 @@ public sealed class PartShapes
 public static class WardrobeBuilder
 {
     static readonly Dictionary<string, Mesh> s_Frustums = new();
+    static readonly Dictionary<(float, float, int), Mesh> s_ExactFrustums = new();
 
     /// <summary>A capped cone stump along y of height 1 (bottom radius at y = -0.5), for skirts and trouser legs.</summary>
     public static Mesh Frustum(float bottomRadius, float topRadius, int segments = 14)
     {
-        string key = $"{bottomRadius:0.###}_{topRadius:0.###}_{segments}";
         lock (s_Frustums)
         {
-            if (s_Frustums.TryGetValue(key, out var cached)) return cached;
+            // Most requests repeat exact values: those skip printing the key.
+            if (s_ExactFrustums.TryGetValue((bottomRadius, topRadius, segments), out var known)) return known;
+            string key = $"{bottomRadius:0.###}_{topRadius:0.###}_{segments}";
+            if (s_Frustums.TryGetValue(key, out var cached)) return s_ExactFrustums[(bottomRadius, topRadius, segments)] = cached;
             var v = new List<Vector3>(); var n = new List<Vector3>(); var uv = new List<Vector2>(); var idx = new List<int>();
             float slope = bottomRadius - topRadius;
             for (int s = 0; s <= segments; s++)
@@ -100,6 +103,7 @@ public static class WardrobeBuilder
             }
             var mesh = new Mesh($"Frustum_{key}", v.ToArray(), n.ToArray(), uv.ToArray(), idx.ToArray());
             s_Frustums[key] = mesh;
+            s_ExactFrustums[(bottomRadius, topRadius, segments)] = mesh;
             return mesh;
         }
     }
