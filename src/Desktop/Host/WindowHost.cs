@@ -89,9 +89,10 @@ public sealed class WindowHost : IDisposable
 
     public static int Run(HostOptions options)
     {
-        // The authored files are read and the sounds made while the window opens: none waits for the others.
-        _ = DollRunner.Game.Flow.AudioData.PrepareInBackground();
+        // The authored files are read, and the sounds and first pictures made, while the window opens: none waits
+        // for the others.
         var content = Task.Run(() => CatalogueLoader.Load(options.Game.AssetsDir));
+        _ = GameApp.PrepareInBackground();
         UiFont.Prepare(options.Game.AssetsDir);
         using var host = Open(options, hidden: true);
         if (host == null) return 1;

@@ -51,7 +51,14 @@ public static class CatalogueLoader
         var catalogue = Read<CatalogueDescription>(cataloguePath, catalogueName);
         var parameters = MakeParameters(catalogue.Parameters, catalogueName);
 
-        // Islands.
+        // Islands: their icons painted side by side first (a colour that does not parse is reported by the checks below).
+        var icons = new (DollRunner.Engine.UI.Sprite? start, DollRunner.Engine.UI.Sprite? end)[catalogue.Islands.Count];
+        Parallel.For(0, icons.Length, i =>
+        {
+            var d = catalogue.Islands[i];
+            try { icons[i] = (ContentPictures.Island(d.IconStart, $"Island_{d.Title}_Start"), ContentPictures.Island(d.IconEnd, $"Island_{d.Title}_End")); }
+            catch (Exception e) when (e is FormatException or ArgumentException) { }
+        });
         var islands = new Dictionary<string, IslandSettings>(StringComparer.Ordinal);
         var islandPlans = new List<IslandPlan>();
         if (catalogue.Islands.Count == 0) throw new ContentException(catalogueName, "islands", "no islands are listed");
@@ -68,8 +75,8 @@ public static class CatalogueLoader
             var island = new IslandSettings
             {
                 m_IslandTitle = d.Title,
-                m_IslandIconStart = ContentPictures.Island(d.IconStart, $"Island_{d.Title}_Start"),
-                m_IslandIconEnd = ContentPictures.Island(d.IconEnd, $"Island_{d.Title}_End"),
+                m_IslandIconStart = icons[i].start ?? ContentPictures.Island(d.IconStart, $"Island_{d.Title}_Start"),
+                m_IslandIconEnd = icons[i].end ?? ContentPictures.Island(d.IconEnd, $"Island_{d.Title}_End"),
             };
             islands[d.Title] = island;
             islandPlans.Add(MakeIslandPlan(d, island, catalogueName, $"{entry} ({d.Title})"));
@@ -85,6 +92,7 @@ public static class CatalogueLoader
         var settings = new Dictionary<string, LevelSettings>(StringComparer.Ordinal);
         var files = new Dictionary<string, string>(StringComparer.Ordinal);
         var read = ReadLevels(assetsDir, levelNames);
+        ContentPictures.PrepareCompleteSets(read.Where(r => r.level != null).SelectMany(r => CompleteSetColours(r.level!.Settings)));
         for (int n = 0; n < levelNames.Count; n++)
         {
             string name = levelNames[n];
@@ -427,6 +435,9 @@ public static class CatalogueLoader
         try { return Color.FromHex(text); }
         catch (FormatException e) { throw new ContentException(file, entry, e.Message, e); }
     }
+
+    static IEnumerable<string?> CompleteSetColours(LevelFlagsDescription f)
+        => new[] { f.CompleteSetSprite, f.CompleteSetSpriteDark, f.CompleteSetSpriteUpdate, f.CompleteSetSpriteUpdateDark };
 
     static bool ValidLevelName(string name) => !string.IsNullOrWhiteSpace(name) && name.IndexOfAny(Path.GetInvalidFileNameChars()) < 0;
     static string LevelPath(string assetsDir, string name) => Path.Combine(assetsDir, LevelsFolder, name + ".json");

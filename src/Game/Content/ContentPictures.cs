@@ -38,10 +38,23 @@ public static class ContentPictures
         if (colourHex == null) return null;
         var tint = Color.FromHex(colourHex);
         lock (s_CompleteSets)
+            if (s_CompleteSets.TryGetValue(tint, out var known)) return known;
+        // Painted outside the lock so several colours can be painted at once; the first one in is kept.
+        var painted = PaintCompleteSet(tint, name);
+        lock (s_CompleteSets)
+            return s_CompleteSets.TryAdd(tint, painted) ? painted : s_CompleteSets[tint];
+    }
+
+    /// <summary>Paint the completed-set pictures of these colours side by side now, so the catalogue finds them made.
+    /// Colours that do not parse are left for the catalogue's checks to report.</summary>
+    public static void PrepareCompleteSets(IEnumerable<string?> colourHexes)
+    {
+        var distinct = colourHexes.Where(c => c != null).Distinct().ToArray();
+        Parallel.ForEach(distinct, hex =>
         {
-            if (s_CompleteSets.TryGetValue(tint, out var painted)) return painted;
-            return s_CompleteSets[tint] = PaintCompleteSet(tint, name);
-        }
+            try { CompleteSet(hex, $"CompleteSet_{hex}"); }
+            catch (FormatException) { }
+        });
     }
 
     static Sprite PaintCompleteSet(Color tint, string name)

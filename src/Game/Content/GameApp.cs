@@ -31,6 +31,14 @@ public static class GameApp
     /// <summary>Register the game's scenes and load its data. Throws <see cref="ContentException"/> with a message
     /// naming the file and the entry when the data is broken.</summary>
     /// <param name="content">The authored content when the host has read it already (the window reads it while it opens).</param>
+    /// <summary>Make what the first scenes would otherwise stop to make (the sounds, the menu's icons, the tutorial's
+    /// pictures) on worker threads, for a host to start while it opens its window. Each piece is made once, by
+    /// whichever thread asks first.</summary>
+    public static Task PrepareInBackground() => Task.WhenAll(
+        Task.Run(AudioData.Prepare),
+        Task.Run(MenuArt.Prepare),
+        Task.Run(TutorialArt.Prepare));
+
     public static void Configure(GameOptions options, GameContent? content = null)
     {
         GameRun.Begin(options);

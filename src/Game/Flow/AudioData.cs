@@ -38,9 +38,13 @@ public sealed class AudioData
     /// <summary>The light looping tune of the menus and runs.</summary>
     public static AudioClip Music => s_Music.Value;
 
-    /// <summary>Synthesise the sounds and the tune on a worker thread now (the window host does while its window opens):
+    /// <summary>Synthesise the sounds and the tune now (start-up does this on a worker thread while the window opens):
     /// the first scene then finds them made instead of waiting for them. Safe to race with <see cref="Default"/>.</summary>
-    public static Task PrepareInBackground() => Task.Run(() => { _ = s_Default.Value; _ = s_Music.Value; });
+    public static void Prepare()
+    {
+        _ = s_Default.Value;
+        _ = s_Music.Value;
+    }
 
     static AudioData CreateDefault()
     {

@@ -7,13 +7,21 @@ namespace DollRunner.Game.Flow;
 /// <summary>Pictures more than one screen shows: the cut gem of every gem counter and the soft shadow under cards.</summary>
 public static class SharedIcons
 {
-    static Texture? s_Gem, s_ShadowTexture;
-    static Sprite? s_Shadow;
+    // Painted on first use, once, whichever thread asks first (see Prepare).
+    static readonly Lazy<Texture> s_Gem = new(DrawGem);
+    static readonly Lazy<Sprite> s_Shadow = new(() => new Sprite(DrawShadow(), border: new Vector4(30, 30, 30, 30), name: "SoftShadow"));
 
-    public static Texture Gem => s_Gem ??= DrawGem();
+    public static Texture Gem => s_Gem.Value;
 
     /// <summary>A blurred rounded square, sliced so it stretches under any button or card.</summary>
-    public static Sprite SoftShadow => s_Shadow ??= new Sprite(s_ShadowTexture ??= DrawShadow(), border: new Vector4(30, 30, 30, 30), name: "SoftShadow");
+    public static Sprite SoftShadow => s_Shadow.Value;
+
+    /// <summary>Paint both now (start-up does this on a worker thread while the window opens).</summary>
+    public static void Prepare()
+    {
+        _ = s_Gem.Value;
+        _ = s_Shadow.Value;
+    }
 
     static Texture DrawGem()
     {

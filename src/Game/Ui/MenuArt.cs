@@ -36,14 +36,23 @@ public static class MenuArt
     /// letters) read at a lower contrast.</summary>
     public static Color InkOn(Color face, bool large = false) => Contrast(Color.White, face) >= (large ? 3f : 4.5f) ? Color.White : Plum;
 
-    static Texture? s_Gear, s_Island, s_Bag, s_Calendar, s_Gift;
+    // Painted on first use, once, whichever thread asks first (see Prepare).
+    static readonly Lazy<Texture> s_Gear = new(DrawGear), s_Island = new(DrawIsland), s_Bag = new(DrawBag),
+        s_Calendar = new(DrawCalendar), s_Gift = new(DrawGift);
 
     public static Texture Gem => SharedIcons.Gem;
-    public static Texture Gear => s_Gear ??= DrawGear();
-    public static Texture Island => s_Island ??= DrawIsland();
-    public static Texture Bag => s_Bag ??= DrawBag();
-    public static Texture Calendar => s_Calendar ??= DrawCalendar();
-    public static Texture Gift => s_Gift ??= DrawGift();
+    public static Texture Gear => s_Gear.Value;
+    public static Texture Island => s_Island.Value;
+    public static Texture Bag => s_Bag.Value;
+    public static Texture Calendar => s_Calendar.Value;
+    public static Texture Gift => s_Gift.Value;
+
+    /// <summary>Paint the menu's icons now (start-up does this on a worker thread while the window opens).</summary>
+    public static void Prepare()
+    {
+        SharedIcons.Prepare();
+        foreach (var icon in new[] { s_Gear, s_Island, s_Bag, s_Calendar, s_Gift }) _ = icon.Value;
+    }
 
     /// <summary>A blurred rounded square, sliced so it stretches under any button or card.</summary>
     public static Sprite Shadow => SharedIcons.SoftShadow;

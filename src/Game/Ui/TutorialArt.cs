@@ -12,15 +12,23 @@ public static class TutorialArt
     /// <summary>Names of the highlight pictures, as level data refers to them.</summary>
     public static readonly string[] HighlightNames = { "Hair", "Dress", "Shoes", "Toy" };
 
-    static Texture? s_Ring, s_Guide, s_Hand;
-    static List<Texture>? s_Highlights;
+    // Painted on first use, once, whichever thread asks first (see Prepare).
+    static readonly Lazy<Texture> s_Ring = new(DrawRing), s_Guide = new(DrawGuide), s_Hand = new(DrawHand);
+    static readonly Lazy<IReadOnlyList<Texture>> s_Highlights = new(() => HighlightNames.Select(DrawHighlight).ToList());
 
-    public static Texture Ring => s_Ring ??= DrawRing();
-    public static Texture Guide => s_Guide ??= DrawGuide();
-    public static Texture Hand => s_Hand ??= DrawHand();
+    public static Texture Ring => s_Ring.Value;
+    public static Texture Guide => s_Guide.Value;
+    public static Texture Hand => s_Hand.Value;
 
     /// <summary>The highlight pictures, named after <see cref="HighlightNames"/>.</summary>
-    public static IReadOnlyList<Texture> Highlights => s_Highlights ??= HighlightNames.Select(DrawHighlight).ToList();
+    public static IReadOnlyList<Texture> Highlights => s_Highlights.Value;
+
+    /// <summary>Paint every tutorial picture now (start-up does this on a worker thread while the window opens, so
+    /// the first level does not wait for them).</summary>
+    public static void Prepare()
+    {
+        _ = s_Ring.Value; _ = s_Guide.Value; _ = s_Hand.Value; _ = s_Highlights.Value;
+    }
 
     static Func<float, float, float> Union(Func<float, float, float> a, Func<float, float, float> b) => (x, y) => MathF.Min(a(x, y), b(x, y));
     static Func<float, float, float> Grow(Func<float, float, float> a, float by) => (x, y) => a(x, y) - by;

@@ -114,6 +114,7 @@ public class CatalogueTests
         new object[] { "catalogue.json", (Action<JsonObject>)(j => j["islands"]![1]!["title"] = " Beach"), "catalogue.json", "islands[1] ( Beach): an island title names its save file" },
         new object[] { "catalogue.json", (Action<JsonObject>)(j => j["islands"]![1]!["title"] = "Be:ach"), "catalogue.json", "islands[1] (Be:ach): an island title names its save file" },
         new object[] { "catalogue.json", (Action<JsonObject>)(j => j["islands"]![0]!["theme"] = "Moon"), "catalogue.json", "islands[0] (House).theme" },
+        new object[] { "catalogue.json", (Action<JsonObject>)(j => j["islands"]![2]!["iconEnd"] = "sea green"), "catalogue.json", "islands[2].iconEnd" },
         new object[] { "catalogue.json", (Action<JsonObject>)(j => j["islands"]![0]!["upgrades"]![0]!["name"] = "Castle"), "catalogue.json", "islands[0] (House).upgrades[0] (Castle)" },
         new object[] { "catalogue.json", (Action<JsonObject>)(j => j["islands"]![0]!["upgrades"]![0]!["price"] = -5), "catalogue.json", "upgrades[0] (Cottage)" },
         new object[] { "catalogue.json", (Action<JsonObject>)(j => j["islands"]![0]!["upgrades"]![1]!["isFree"] = true), "catalogue.json", "upgrades[1] (PicketFence)" },
