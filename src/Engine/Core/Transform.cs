@@ -227,13 +227,21 @@ public class RectTransform : Transform
     public static int LayoutVersion { get; private set; }
     public static void LayoutChanged() => LayoutVersion++;
 
-    public Vector2 AnchorMin { get => m_AnchorMin; set { if (value == m_AnchorMin) return; m_AnchorMin = value; LayoutChanged(); } }
-    public Vector2 AnchorMax { get => m_AnchorMax; set { if (value == m_AnchorMax) return; m_AnchorMax = value; LayoutChanged(); } }
-    public Vector2 Pivot { get => m_Pivot; set { if (value == m_Pivot) return; m_Pivot = value; LayoutChanged(); } }
+    /// <summary>Set a field the screen layout reads, recording a change only when the value is a new one.</summary>
+    internal static void SetLayoutField<T>(ref T field, T value)
+    {
+        if (EqualityComparer<T>.Default.Equals(field, value)) return;
+        field = value;
+        LayoutChanged();
+    }
+
+    public Vector2 AnchorMin { get => m_AnchorMin; set => SetLayoutField(ref m_AnchorMin, value); }
+    public Vector2 AnchorMax { get => m_AnchorMax; set => SetLayoutField(ref m_AnchorMax, value); }
+    public Vector2 Pivot { get => m_Pivot; set => SetLayoutField(ref m_Pivot, value); }
     /// <summary>Offset of the pivot from the anchor reference point, in canvas pixels.</summary>
-    public Vector2 AnchoredPosition { get => m_AnchoredPosition; set { if (value == m_AnchoredPosition) return; m_AnchoredPosition = value; LayoutChanged(); } }
+    public Vector2 AnchoredPosition { get => m_AnchoredPosition; set => SetLayoutField(ref m_AnchoredPosition, value); }
     /// <summary>Size beyond the anchors' span (equals the size when both anchors coincide).</summary>
-    public Vector2 SizeDelta { get => m_SizeDelta; set { if (value == m_SizeDelta) return; m_SizeDelta = value; LayoutChanged(); } }
+    public Vector2 SizeDelta { get => m_SizeDelta; set => SetLayoutField(ref m_SizeDelta, value); }
 
     public void SetAnchors(Vector2 min, Vector2 max) { AnchorMin = min; AnchorMax = max; }
     public void SetAnchor(Vector2 both) { AnchorMin = both; AnchorMax = both; }

@@ -23,9 +23,9 @@ public sealed class Canvas : Component
     internal readonly List<FocusNavigator.Placed> FocusList = new();
 
     Vector2 m_ReferenceResolution = new(540, 960);
-    public Vector2 ReferenceResolution { get => m_ReferenceResolution; set { if (m_ReferenceResolution == value) return; m_ReferenceResolution = value; RectTransform.LayoutChanged(); } }
+    public Vector2 ReferenceResolution { get => m_ReferenceResolution; set => RectTransform.SetLayoutField(ref m_ReferenceResolution, value); }
     float m_MatchWidthOrHeight = 0.5f;
-    public float MatchWidthOrHeight { get => m_MatchWidthOrHeight; set { if (m_MatchWidthOrHeight == value) return; m_MatchWidthOrHeight = value; RectTransform.LayoutChanged(); } }
+    public float MatchWidthOrHeight { get => m_MatchWidthOrHeight; set => RectTransform.SetLayoutField(ref m_MatchWidthOrHeight, value); }
 
     public int SortingOrder
     {

@@ -24,12 +24,12 @@ public sealed class FadeGroup : Component
     }
 
     bool m_BlocksInput = true;
-    public bool BlocksInput { get => m_BlocksInput; set { if (m_BlocksInput == value) return; m_BlocksInput = value; RectTransform.LayoutChanged(); } }
+    public bool BlocksInput { get => m_BlocksInput; set => RectTransform.SetLayoutField(ref m_BlocksInput, value); }
     bool m_Interactable = true;
-    public bool Interactable { get => m_Interactable; set { if (m_Interactable == value) return; m_Interactable = value; RectTransform.LayoutChanged(); } }
+    public bool Interactable { get => m_Interactable; set => RectTransform.SetLayoutField(ref m_Interactable, value); }
     /// <summary>Start fresh here instead of multiplying with the groups above.</summary>
     bool m_IgnoreParentGroups;
-    public bool IgnoreParentGroups { get => m_IgnoreParentGroups; set { if (m_IgnoreParentGroups == value) return; m_IgnoreParentGroups = value; RectTransform.LayoutChanged(); } }
+    public bool IgnoreParentGroups { get => m_IgnoreParentGroups; set => RectTransform.SetLayoutField(ref m_IgnoreParentGroups, value); }
 
     /// <summary>Show or hide the branch for input and sight at once (alpha 1/0, blocking and interactable on/off).</summary>
     public void SetVisible(bool visible)

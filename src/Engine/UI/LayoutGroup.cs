@@ -13,24 +13,24 @@ public sealed class LayoutGroup : Component
     public enum Direction { Horizontal, Vertical, Grid }
 
     Direction m_Axis = Direction.Horizontal;
-    public Direction Axis { get => m_Axis; set { if (m_Axis == value) return; m_Axis = value; RectTransform.LayoutChanged(); } }
+    public Direction Axis { get => m_Axis; set => RectTransform.SetLayoutField(ref m_Axis, value); }
     float m_Spacing;
-    public float Spacing { get => m_Spacing; set { if (m_Spacing == value) return; m_Spacing = value; RectTransform.LayoutChanged(); } }
+    public float Spacing { get => m_Spacing; set => RectTransform.SetLayoutField(ref m_Spacing, value); }
     /// <summary>Grid only: space between rows (columns use <see cref="Spacing"/>).</summary>
     float m_RowSpacing;
-    public float RowSpacing { get => m_RowSpacing; set { if (m_RowSpacing == value) return; m_RowSpacing = value; RectTransform.LayoutChanged(); } }
+    public float RowSpacing { get => m_RowSpacing; set => RectTransform.SetLayoutField(ref m_RowSpacing, value); }
     /// <summary>Inner margins: X left, Y top, Z right, W bottom.</summary>
     Vector4 m_Padding;
-    public Vector4 Padding { get => m_Padding; set { if (m_Padding == value) return; m_Padding = value; RectTransform.LayoutChanged(); } }
+    public Vector4 Padding { get => m_Padding; set => RectTransform.SetLayoutField(ref m_Padding, value); }
     /// <summary>Where the block of children sits inside the padded rectangle.</summary>
     TextAlignment m_ChildAlignment = TextAlignment.MiddleCenter;
-    public TextAlignment ChildAlignment { get => m_ChildAlignment; set { if (m_ChildAlignment == value) return; m_ChildAlignment = value; RectTransform.LayoutChanged(); } }
+    public TextAlignment ChildAlignment { get => m_ChildAlignment; set => RectTransform.SetLayoutField(ref m_ChildAlignment, value); }
     /// <summary>Grid only: every child's size.</summary>
     Vector2 m_CellSize = new(100, 100);
-    public Vector2 CellSize { get => m_CellSize; set { if (m_CellSize == value) return; m_CellSize = value; RectTransform.LayoutChanged(); } }
+    public Vector2 CellSize { get => m_CellSize; set => RectTransform.SetLayoutField(ref m_CellSize, value); }
     /// <summary>Grid only: cells per row; 0 fits as many as the width allows.</summary>
     int m_Columns;
-    public int Columns { get => m_Columns; set { if (m_Columns == value) return; m_Columns = value; RectTransform.LayoutChanged(); } }
+    public int Columns { get => m_Columns; set => RectTransform.SetLayoutField(ref m_Columns, value); }
 
     /// <summary>Place the children inside <paramref name="rect"/> (this element's rectangle).</summary>
     public void Arrange(Rect rect)

@@ -14,7 +14,7 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
     float m_VisualScale = 1f;
 
     bool m_Interactable = true;
-    public bool Interactable { get => m_Interactable; set { if (m_Interactable == value) return; m_Interactable = value; RectTransform.LayoutChanged(); } }
+    public bool Interactable { get => m_Interactable; set => RectTransform.SetLayoutField(ref m_Interactable, value); }
 
     /// <summary>The screen's main button (Play, Next, Claim...): the keyboard and pad focus go to it first,
     /// and to it again when it appears.</summary>
@@ -32,12 +32,12 @@ public abstract class Selectable : Behaviour, IPointerDownHandler, IPointerUpHan
     public float PressFeedbackSeconds { get; set; } = 0.08f;
 
     Color m_PressedTint = new(0.92f, 0.92f, 0.92f, 1f);
-    public Color PressedTint { get => m_PressedTint; set { if (m_PressedTint == value) return; m_PressedTint = value; RectTransform.LayoutChanged(); } }
+    public Color PressedTint { get => m_PressedTint; set => RectTransform.SetLayoutField(ref m_PressedTint, value); }
     Color m_DisabledTint = new(0.7f, 0.7f, 0.7f, 0.75f);
-    public Color DisabledTint { get => m_DisabledTint; set { if (m_DisabledTint == value) return; m_DisabledTint = value; RectTransform.LayoutChanged(); } }
+    public Color DisabledTint { get => m_DisabledTint; set => RectTransform.SetLayoutField(ref m_DisabledTint, value); }
 
     bool m_IsPressed;
-    public bool IsPressed { get => m_IsPressed; private set { if (m_IsPressed == value) return; m_IsPressed = value; RectTransform.LayoutChanged(); } }
+    public bool IsPressed { get => m_IsPressed; private set => RectTransform.SetLayoutField(ref m_IsPressed, value); }
 
     /// <summary>Current size multiplier of the press feedback (1 at rest).</summary>
     public float VisualScale => m_VisualScale;
