@@ -92,7 +92,7 @@ public static class CatalogueLoader
         var settings = new Dictionary<string, LevelSettings>(StringComparer.Ordinal);
         var files = new Dictionary<string, string>(StringComparer.Ordinal);
         var read = ReadLevels(assetsDir, levelNames);
-        ContentPictures.PrepareCompleteSets(read.Where(r => r.level != null).SelectMany(r => CompleteSetColours(r.level!.Settings)));
+        ContentPictures.PrepareCompleteSets(read.Where(r => r.level != null).SelectMany(r => CompleteSetColours(r.level!.Settings).Select(c => c.value)));
         for (int n = 0; n < levelNames.Count; n++)
         {
             string name = levelNames[n];
@@ -308,8 +308,7 @@ public static class CatalogueLoader
         ParseColour(level.Look.Accent, file, "look.accent");
         ParseColour(level.Look.Water, file, "look.water");
         var f = level.Settings;
-        foreach (var (value, key) in new[] { (f.CompleteSetSprite, "completeSetSprite"), (f.CompleteSetSpriteDark, "completeSetSpriteDark"),
-                                             (f.CompleteSetSpriteUpdate, "completeSetSpriteUpdate"), (f.CompleteSetSpriteUpdateDark, "completeSetSpriteUpdateDark") })
+        foreach (var (value, key) in CompleteSetColours(f))
             if (value != null) ParseColour(value, file, "settings." + key);
         if (f.IsSurfing && f.TransportationType != LevelSettings.TransportationType.Surf)
             throw new ContentException(file, "settings.isSurfing", "a surfing level travels by Surf");
@@ -436,8 +435,12 @@ public static class CatalogueLoader
         catch (FormatException e) { throw new ContentException(file, entry, e.Message, e); }
     }
 
-    static IEnumerable<string?> CompleteSetColours(LevelFlagsDescription f)
-        => new[] { f.CompleteSetSprite, f.CompleteSetSpriteDark, f.CompleteSetSpriteUpdate, f.CompleteSetSpriteUpdateDark };
+    /// <summary>The colours of a level's four completed-set pictures, with their keys in the level file.</summary>
+    static (string? value, string key)[] CompleteSetColours(LevelFlagsDescription f) => new[]
+    {
+        (f.CompleteSetSprite, "completeSetSprite"), (f.CompleteSetSpriteDark, "completeSetSpriteDark"),
+        (f.CompleteSetSpriteUpdate, "completeSetSpriteUpdate"), (f.CompleteSetSpriteUpdateDark, "completeSetSpriteUpdateDark"),
+    };
 
     static bool ValidLevelName(string name) => !string.IsNullOrWhiteSpace(name) && name.IndexOfAny(Path.GetInvalidFileNameChars()) < 0;
     static string LevelPath(string assetsDir, string name) => Path.Combine(assetsDir, LevelsFolder, name + ".json");
